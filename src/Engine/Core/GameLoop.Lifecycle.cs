@@ -1,0 +1,174 @@
+namespace BrickBrigade.Engine;
+
+public sealed partial class GameLoop
+{
+    internal void RegisterComponent(Component c)
+    {
+        c._registeredFrame = Time.frameCount;
+        _components.Add(c);
+        if (c is Renderer r) Rendering.Add(r);
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    private static void Activate(Component c)
+    {
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Awake on '{c.name}'"); }
+        }
+        if (c.enabled && !c._enabledCalled && !c.IsDestroyRequested && c.gameObject.activeInHierarchy)
+        {
+            c._enabledCalled = true;
+            try { c.OnEnable(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on '{c.name}'"); }
+        }
+    }
+
+    private void Deactivate(Component c, bool stopRoutines)
+    {
+        if (c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            try { c.OnDisable(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDisable on '{c.name}'"); }
+        }
+        if (stopRoutines) Coroutines.StopAll(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (!go.activeSelf && active) return;
+        // PERF: index loops, callbacks may add components to this object.
+        for (int i = 0; i < go._components.Count; i++)
+        {
+            Component c = go._components[i];
+            if (c.IsDestroyRequested) continue;
+            if (active) Activate(c);
+            else Deactivate(c, true);
+        }
+        for (int i = 0; i < go.transform._children.Count; i++)
+        {
+            GameObject child = go.transform._children[i].gameObject;
+            if (child.activeSelf) OnHierarchyActiveChanged(child, active);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (enabled) Activate(c);
+        else Deactivate(c, false);
+    }
+
+    internal void RequestDestroy(EngineObject o, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((o, Time.time + delay));
+            return;
+        }
+        MarkRequested(o);
+        _destroyQueue.Add(o);
+    }
+
+    private static void MarkRequested(EngineObject o)
+    {
+        o.IsDestroyRequested = true;
+        if (o is GameObject go)
+        {
+            foreach (Component c in go._components) c.IsDestroyRequested = true;
+            foreach (Transform t in go.transform._children) MarkRequested(t.gameObject);
+        }
+        else if (o is Transform tr) MarkRequested(tr.gameObject);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroy.Count == 0) return;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroy[i];
+            if (Time.time < at) continue;
+            _delayedDestroy.RemoveAt(i);
+            if (!obj.IsDestroyRequested) { MarkRequested(obj); _destroyQueue.Add(obj); }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            EngineObject[] batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (EngineObject o in batch) DestroyNow(o);
+        }
+        if (_compactNeeded) Compact();
+    }
+
+    /// <summary>Destroys at once: OnDisable, OnDestroy, routines stopped, removed from its parent.</summary>
+    internal void DestroyNow(EngineObject o)
+    {
+        if (o.IsDestroyed) return;
+        switch (o)
+        {
+            case GameObject go: DestroyGameObject(go); break;
+            case Transform t: DestroyGameObject(t.gameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        MarkRequested(go);
+        foreach (Transform child in go.transform._children.ToArray()) DestroyGameObject(child.gameObject);
+        bool active = go.activeInHierarchy;
+        foreach (Component c in go._components.ToArray())
+        {
+            if (active) Deactivate(c, false);
+            Coroutines.StopAll(c);
+        }
+        foreach (Component c in go._components.ToArray())
+        {
+            if (c._awoken)
+            {
+                try { c.OnDestroy(); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
+            }
+            c.IsDestroyed = true;
+        }
+        Transform tr = go.transform;
+        if (tr.parent is not null) tr.parent._children.Remove(tr);
+        else go.Scene.RemoveRoot(go);
+        go.IsDestroyed = true;
+        _compactNeeded = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        c.IsDestroyRequested = true;
+        Deactivate(c, true);
+        if (c._awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
+        }
+        c.IsDestroyed = true;
+        c.gameObject._components.Remove(c);
+        _compactNeeded = true;
+    }
+
+    private void Compact()
+    {
+        _compactNeeded = false;
+        int w = 0;
+        for (int r = 0; r < _components.Count; r++)
+        {
+            Component c = _components[r];
+            if (!c.IsDestroyed) _components[w++] = c;
+        }
+        _components.RemoveRange(w, _components.Count - w);
+        Rendering.Compact();
+    }
+}

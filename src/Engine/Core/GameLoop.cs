@@ -1,0 +1,238 @@
+namespace BrickBrigade.Engine;
+
+/// <summary>Where a frame system runs within the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Before Start and Update: input, the main-thread queue.</summary>
+    EarlyUpdate,
+    /// <summary>Once per fixed step, after the components' FixedUpdate: physics.</summary>
+    FixedStep,
+    /// <summary>After the components' Update and the coroutine step: tweens, animation.</summary>
+    Update,
+    /// <summary>After the components' LateUpdate.</summary>
+    LateUpdate,
+    /// <summary>After drawing, before end-of-frame routines and destruction.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// The frame loop. One loop is current per process. A frame runs:
+/// main-thread queue and EarlyUpdate systems; Start of components added before this frame;
+/// fixed steps (FixedUpdate, FixedStep systems, fixed-step coroutines); Update; coroutines;
+/// Update systems; LateUpdate; LateUpdate systems; drawing; end-of-frame coroutines and systems;
+/// delayed and pending destruction; pending scene loads; the preference flush.
+/// </summary>
+public sealed partial class GameLoop : IDisposable
+{
+    private static GameLoop? s_current;
+
+    internal readonly List<Component> _components = new(1024);
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
+    private readonly List<(FramePhase phase, int order, Action run)> _systems = new();
+    private float _fixedAccumulator;
+    private bool _compactNeeded;
+    private bool _paused;
+    private bool _quit;
+
+    public GameLoop()
+    {
+        if (s_current is not null && !s_current._disposed) s_current.Dispose();
+        s_current = this;
+        Time.Reset();
+        MainThreadDispatcher.BindToCurrentThread();
+        Scenes = new SceneManager(this);
+        Coroutines = new CoroutineScheduler();
+        Rendering = new RenderSystem(this);
+    }
+
+    private bool _disposed;
+
+    /// <summary>The running loop, or null before a host made one.</summary>
+    public static GameLoop? Current => s_current;
+
+    public static GameLoop Require() =>
+        s_current ?? throw new InvalidOperationException("no game loop is running; create a host first");
+
+    public SceneManager Scenes { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public RenderSystem Rendering { get; }
+
+    /// <summary>Most fixed steps one frame may run; the rest of a long hitch is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public List<Component> Components => _components;
+    public bool IsPaused => _paused;
+    public bool QuitRequested => _quit;
+
+    /// <summary>Adds an engine system (physics, tweens, UI) to a phase; lower order runs first.</summary>
+    public void AddSystem(FramePhase phase, int order, Action run)
+    {
+        int i = 0;
+        while (i < _systems.Count && (_systems[i].phase < phase || (_systems[i].phase == phase && _systems[i].order <= order))) i++;
+        _systems.Insert(i, (phase, order, run));
+    }
+
+    public void RemoveSystem(Action run)
+    {
+        for (int i = _systems.Count - 1; i >= 0; i--)
+            if (_systems[i].run == run) _systems.RemoveAt(i);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.phase != phase) continue;
+            try { s.run(); }
+            catch (Exception e) { Log.Exception(e, $"frame system ({phase})"); }
+        }
+    }
+
+    /// <summary>Runs one whole frame. <paramref name="draw"/> may be null (nothing is drawn).</summary>
+    public void Frame(float realDelta, IDrawContext? draw)
+    {
+        BeginFrame(realDelta);
+        Update();
+        if (draw is not null) Rendering.Draw(draw);
+        EndFrame();
+    }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        Time.frameCount++;
+        Time.unscaledDeltaTime = realDelta;
+        Time.deltaTime = MathF.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
+        Time.time += Time.deltaTime;
+        Time.unscaledTime += realDelta;
+        Time.realtimeSinceStartupAsDouble += realDelta;
+    }
+
+    internal void Update()
+    {
+        MainThreadDispatcher.Drain();
+        RunSystems(FramePhase.EarlyUpdate);
+        RunStarts();
+        RunFixedSteps();
+
+        int frame = Time.frameCount;
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.name}'"); }
+        }
+        Coroutines.StepUpdate();
+        RunSystems(FramePhase.Update);
+
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.name}'"); }
+        }
+        RunSystems(FramePhase.LateUpdate);
+    }
+
+    internal void EndFrame()
+    {
+        Coroutines.StepEndOfFrame();
+        RunSystems(FramePhase.EndOfFrame);
+        RunDelayedDestroys();
+        ProcessDestroyQueue();
+        Scenes.ProcessPending();
+        ProcessDestroyQueue();
+        PlayerPrefs.Store?.FlushIfDirty();
+    }
+
+    private void RunStarts()
+    {
+        int frame = Time.frameCount;
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+            c._started = true;
+            try { c.Start(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Start on '{c.name}'"); }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.fixedDeltaTime;
+        if (step <= 0f) return;
+        float frameDelta = Time.deltaTime;
+        _fixedAccumulator += frameDelta;
+        int steps = 0;
+        int frame = Time.frameCount;
+        while (_fixedAccumulator >= step - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            Time.inFixedTimeStep = true;
+            Time.deltaTime = step;
+            Time.fixedTime += step;
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Component c = _components[i];
+                if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+                try { c.FixedUpdate(); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.FixedUpdate on '{c.name}'"); }
+            }
+            RunSystems(FramePhase.FixedStep);
+            Coroutines.StepFixed();
+        }
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > step) _fixedAccumulator = 0f;
+        Time.inFixedTimeStep = false;
+        Time.deltaTime = frameDelta;
+    }
+
+    /// <summary>Minimised (true) or restored (false). Focus changes alone do not count.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused) PlayerPrefs.Store?.FlushIfDirty();
+    }
+
+    public void SetApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Runs the quit callbacks and saves preferences. Called once by the host on exit.</summary>
+    public void Quit()
+    {
+        Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+        _quit = true;
+        PlayerPrefs.Store?.Save();
+    }
+
+    private void Broadcast(Action<Component> call, string what)
+    {
+        foreach (Component c in _components.ToArray())
+        {
+            if (c.IsDestroyed || !c._awoken) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{what}"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (s_current == this) s_current = null;
+        MainThreadDispatcher.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+using System.Collections;
+
+namespace BrickBrigade.Engine;
+
+/// <summary>Handle of a running routine; pass it to StopCoroutine or yield it to wait for it.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal enum Wait : byte { NextFrame, ScaledUntil, RealUntil, Custom, Child, EndOfFrame, Fixed }
+
+    internal readonly List<IEnumerator> Stack = new(2);
+    internal Component Owner = null!;
+    internal Wait WaitKind;
+    internal int ResumeFrame;
+    internal double WakeAt;
+    internal CustomYieldInstruction? CustomWait;
+    internal Coroutine? ChildWait;
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>The exception that ended the routine, if any.</summary>
+    public Exception? Error { get; internal set; }
+}
