@@ -9,6 +9,18 @@ namespace BrickBrigade.Engine.Raylib;
 
 public sealed unsafe partial class RaylibDrawContext
 {
+    /// <summary>Starts a frame: nothing drawn may spill into the letterbox bars.</summary>
+    public void BeginFrame()
+    {
+        _clips.Clear();
+        PushClip(new ERect(0f, 0f, Screen.width, Screen.height));
+    }
+
+    public void EndFrame()
+    {
+        while (_clips.Count > 0) PopClip();
+    }
+
     public void PushClip(ERect screenRect)
     {
         Rectangle m = MapRectWith(screenRect, Base);

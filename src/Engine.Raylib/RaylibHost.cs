@@ -82,7 +82,9 @@ public sealed class RaylibHost
 
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            draw.BeginFrame();
             loop.Frame(dt, draw);
+            draw.EndFrame();
             Raylib_cs.Raylib.EndDrawing();
 
             bool timeUp = _options.QuitAfterSeconds > 0f && Raylib_cs.Raylib.GetTime() - started >= _options.QuitAfterSeconds;
