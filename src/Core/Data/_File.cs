@@ -78,6 +78,9 @@ public class _File
         }
     }
 
+    /// <summary>Runs between the flushed temp file and the rename; tests use it to stand in for a crash.</summary>
+    internal static Action<string>? BeforeReplace;
+
     /// <summary>Writes next to the target, flushes to disk, then renames over it.</summary>
     internal static void WriteAtomically(string full, string data)
     {
@@ -90,6 +93,7 @@ public class _File
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
             }
+            BeforeReplace?.Invoke(temp);
             File.Move(temp, full, true);
         }
         finally

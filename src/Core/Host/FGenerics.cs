@@ -14,6 +14,8 @@ public static class FGenerics
     /// </summary>
     internal static Func<IEnumerable<Type>> TypeSource { get; set; } = LoadedTypes;
 
+    internal static void ResetTypeSource() => TypeSource = LoadedTypes;
+
     public static object GetInstance(Type type)
     {
         object? made = typeof(Component).IsAssignableFrom(type)
