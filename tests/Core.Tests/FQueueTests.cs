@@ -10,10 +10,11 @@ public class FQueueTests
     }
 
     [Theory]
-    [InlineData(new string[0])]
-    [InlineData(new[] { "a", "b", "c" })]
-    public void Clear_drains_head_first_and_leaves_it_empty(string[] items)
+    [InlineData("")]
+    [InlineData("a,b,c")]
+    public void Clear_drains_head_first_and_leaves_it_empty(string list)
     {
+        string[] items = list.Split(',', StringSplitOptions.RemoveEmptyEntries);
         FQueue<string> q = Of(items);
         Assert.Equal(items, q.Clear());
         Assert.True(q.IsEmpty);
