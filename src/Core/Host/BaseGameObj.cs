@@ -13,6 +13,7 @@ public class BaseGameObj : MonoBehaviour
 
     private static BaseGameObj? _instance;
     private static GameLoop? _instanceLoop;
+    private static GameObject? s_creating;
 
     private static readonly HandlerList onGameStop = new();
     private static readonly HandlerList onGameContinue = new();
@@ -35,14 +36,58 @@ public class BaseGameObj : MonoBehaviour
         {
             GameLoop loop = GameLoop.Require();
             if (_instance is not null && _instanceLoop == loop && EngineObject.IsAlive(_instance)) return _instance;
-            GameObject go = GameObject.Find(HostObjectName) ?? new GameObject(HostObjectName);
-            BaseGameObj host = go.GetComponent<BaseGameObj>() ?? go.AddComponent<BaseGameObj>();
+            // Discovery at creation may ask for the host again (a service that is a component).
+            if (s_creating?.GetComponent<BaseGameObj>() is BaseGameObj awaking) return awaking;
+            GameObject go = FindByName(loop, HostObjectName) ?? new GameObject(HostObjectName);
+            BaseGameObj? host = go.GetComponent<BaseGameObj>();
+            if (host is null)
+            {
+                s_creating = go;
+                try { host = go.AddComponent<BaseGameObj>(); }
+                finally { s_creating = null; }
+            }
             _instance = host;
             _instanceLoop = loop;
             host.enabled = true;
             EngineObject.DontDestroyOnLoad(go);
             return host;
         }
+    }
+
+    // The engine's GameObject.Find looks only at registered components, which never include a
+    // transform, so it finds nothing; walk the loaded scenes' objects instead.
+    private static GameObject? FindByName(GameLoop loop, string name)
+    {
+        SceneManager scenes = loop.Scenes;
+        for (int i = 0; i < scenes.sceneCount; i++)
+        {
+            GameObject? found = FindIn(scenes.GetSceneAt(i), name);
+            if (found is not null) return found;
+        }
+        return FindIn(scenes.Persistent, name);
+    }
+
+    private static GameObject? FindIn(Scene scene, string name)
+    {
+        foreach (GameObject root in scene.GetRootGameObjects())
+        {
+            GameObject? found = FindUnder(root.transform, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindUnder(Transform t, string name)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeInHierarchy || go.IsDestroyRequested) return null;
+        if (go.name == name) return go;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject? found = FindUnder(t.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     internal IReadOnlyList<IPioneerService> PioneerServices => pioneerServices;
