@@ -8,6 +8,8 @@ namespace BrickBrigade.Bench;
 /// Key-lock map and per-key dictionary against the plain way (a ConcurrentDictionary guarded by one
 /// lock), in the same run; the Ratio column is the cost relative to the plain way.
 /// Each operation is one read-modify-write of a counter.
+/// Run in-process (the project and assembly names differ, so the default toolchain cannot find it):
+///   dotnet run -c Release --project bench/Bench -- --filter '*CoreLock*' --inProcess
 /// </summary>
 [MemoryDiagnoser]
 public class CoreLockBenchmarks
