@@ -177,6 +177,9 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("{\"session\":3,\"currencyData\":{\"CrownBig\":12")]        // truncated
     [InlineData("not json at all")]
     [InlineData("{\"session\":\"three\"}")]                                  // a member of the wrong kind
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("   ")]
     public void An_unreadable_document_is_kept_aside_and_the_backup_loads(string damaged)
     {
         Start(d => d.currencyData.AddCrown(700, false));
