@@ -1,0 +1,27 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
+
+namespace BrickBrigade.Sdk.Tracking;
+
+/// <summary>Runs the tracking core's internet loop; shares the mediation SDK's host object.</summary>
+public sealed class PelkoTrackingGoj : MonoBehaviour
+{
+    private static PelkoTrackingGoj? s_instance;
+    private static GameLoop? s_loop;
+
+    public static PelkoTrackingGoj Instance
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (s_instance is not null && s_loop == loop && IsAlive(s_instance)) return s_instance;
+            GameObject go = GameObject.Find(PelkoMediationGoj.HostName) ?? new GameObject(PelkoMediationGoj.HostName);
+            PelkoTrackingGoj c = go.GetComponent<PelkoTrackingGoj>() ?? go.AddComponent<PelkoTrackingGoj>();
+            c.enabled = true;
+            if (Application.isPlaying) DontDestroyOnLoad(go);
+            s_instance = c;
+            s_loop = loop;
+            return c;
+        }
+    }
+}
