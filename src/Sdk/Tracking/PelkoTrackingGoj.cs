@@ -15,7 +15,10 @@ public sealed class PelkoTrackingGoj : MonoBehaviour
         {
             GameLoop loop = GameLoop.Require();
             if (s_instance is not null && s_loop == loop && IsAlive(s_instance)) return s_instance;
-            GameObject go = GameObject.Find(PelkoMediationGoj.HostName) ?? new GameObject(PelkoMediationGoj.HostName);
+            // The engine's find-by-name does not see every object, so look for the host component as well.
+            GameObject go = GameObject.Find(PelkoMediationGoj.HostName)
+                ?? FindObjectOfType<PelkoMediationGoj>(true)?.gameObject
+                ?? new GameObject(PelkoMediationGoj.HostName);
             PelkoTrackingGoj c = go.GetComponent<PelkoTrackingGoj>() ?? go.AddComponent<PelkoTrackingGoj>();
             c.enabled = true;
             if (Application.isPlaying) DontDestroyOnLoad(go);
