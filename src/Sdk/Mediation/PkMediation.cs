@@ -49,6 +49,7 @@ public static partial class PkMediation
         if (_init) return;
         OnInitSuccess = onSuccess;
         _init = true;
+        RegisterWithRemoteConfig();
         PelkoMediationGoj.Instance.StartCoroutine(InitRoutine());
     }
 

@@ -3,8 +3,8 @@ using BrickBrigade.Services.Analytics;
 namespace BrickBrigade.Sdk.Tracking;
 
 /// <summary>
-/// The analytics door the tracking core and the ad adapters use. The Firebase start-up code
-/// provides it (it owns readiness); until it does, <see cref="LocalSdkAnalytics"/> serves.
+/// The analytics door the tracking core and the ad adapters use: <see cref="FirebaseSdkAnalytics"/>
+/// in the game, <see cref="LocalSdkAnalytics"/> where readiness is driven by hand (tests, tools).
 /// </summary>
 public interface ISdkAnalytics
 {
