@@ -18,8 +18,10 @@ public sealed class SimMaxSdk : SimNetworkBase
     public event Action<string, SimAdError>? OnBannerAdLoadFailedEvent;
     public event Action<string, SimAdInfo>? OnBannerAdClickedEvent;
     public event Action<string, SimAdInfo>? OnBannerAdRevenuePaidEvent;
+#pragma warning disable CS0067 // the simulated banner never expands; the events exist for adapters that listen
     public event Action<string, SimAdInfo>? OnBannerAdExpandedEvent;
     public event Action<string, SimAdInfo>? OnBannerAdCollapsedEvent;
+#pragma warning restore CS0067
 
     public bool IsInitialized { get; private set; }
     public int InitializeCalls { get; private set; }
@@ -93,7 +95,4 @@ public sealed class SimMaxSdk : SimNetworkBase
 
     /// <summary>Pixels per density-independent unit: the logical screen is 360 units wide.</summary>
     public static float ScreenDensity => Engine.Screen.width / 360f;
-
-    // Kept so the expanded/collapsed events have a raiser; the simulated banner never expands.
-    internal void RaiseExpanded(string id, SimAdInfo a) { OnBannerAdExpandedEvent?.Invoke(id, a); OnBannerAdCollapsedEvent?.Invoke(id, a); }
 }

@@ -108,7 +108,14 @@ public class MaxRetryAndReloadTests
         PkMediation.ShowRewardedVideo("reward_endround", () => steps.Add("reward"), () => steps.Add("fail"))
             .RegisterOnClose(() => steps.Add("close"));
         Assert.True(t.RunUntil(() => FullScreenAdView.Current is not null, 10));
-        t.Host.RunFor(watchToEnd ? 5.1f : 2f);
+        using (LogCapture log = Log.Capture(LogLevel.Error))
+        {
+            t.Host.Draw.KeepTexts = true;
+            t.Host.RunFor(watchToEnd ? 5.1f : 2f);
+            // Drawn over everything through the draw context, on either host.
+            Assert.Contains(t.Host.Draw.Texts, s => s.StartsWith(watchToEnd ? "Reward earned" : "Reward in ", StringComparison.Ordinal));
+            Assert.Empty(log.Lines);
+        }
         t.Host.Click(FullScreenAdView.CloseButtonRect.center);
         Assert.True(t.RunUntil(() => steps.Contains("close"), 30));
         Assert.Equal(watchToEnd ? new[] { "reward", "close" } : new[] { "close" }, steps);
