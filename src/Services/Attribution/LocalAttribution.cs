@@ -94,9 +94,25 @@ public static class LocalAttribution
         }
     }
 
+    /// <summary>Most reports held back before the start; older ones are dropped so a start that never comes cannot grow memory.</summary>
+    public const int MaxHeld = 1000;
+
+    private static bool s_warnedFull;
+
     public static void TrackAdRevenue(AttributionAdRevenue report)
     {
-        lock (s_held) s_held.Add(report);
+        ArgumentNullException.ThrowIfNull(report);
+        bool dropped = false;
+        lock (s_held)
+        {
+            if (s_held.Count >= MaxHeld) { s_held.RemoveAt(0); dropped = true; }
+            s_held.Add(report);
+        }
+        if (dropped && !s_warnedFull)
+        {
+            s_warnedFull = true;
+            Log.Warning($"Attribution has not started; holding only the last {MaxHeld} revenue reports");
+        }
         Flush();
     }
 
@@ -133,6 +149,7 @@ public static class LocalAttribution
     {
         s_config = null;
         s_startAt = 0;
+        s_warnedFull = false;
         lock (s_held) s_held.Clear();
         if (s_loop is not null) { s_loop.RemoveSystem(Flush); s_loop = null; }
     }

@@ -54,4 +54,14 @@ public class AttributionTests
         Assert.Equal(JTokenType.Null, lines[1]["network"]!.Type);
         Assert.Equal("sandbox", (string?)lines[1]["environment"]); // the settings' own environment
     }
+
+    [Fact]
+    public void Reports_made_when_attribution_never_starts_are_capped_with_one_warning()
+    {
+        using var t = new SdkTestHost();
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+        for (int i = 0; i < LocalAttribution.MaxHeld + 5; i++) PkAdjust.TrackRevenueAdmob(0.001, "usd", "u", "Banner");
+        Assert.Equal(LocalAttribution.MaxHeld, LocalAttribution.HeldCount);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
 }
