@@ -174,4 +174,40 @@ public class MaxRetryAndReloadTests
         Assert.True(t.RunUntil(PkMediation.IsBannerShowing, 400)); // a refresh sets the flag, hidden or not
         Assert.False(banner.View.Visible);
     }
+
+    [Fact]
+    public void Max_app_open_reloads_at_once_after_closing_and_its_clicks_do_not_block()
+    {
+        var settings = new PelkoMediationSettings
+        {
+            AppOpenAdsMediationNetworkAndroid = eMediationNetwork.Max,
+            BannerMediationNetworkAndroid = eMediationNetwork.None,
+        };
+        using var t = new SdkTestHost(p => p.Max.AppOpen.LoadScript.Add("fail"), mediationSettings: settings);
+        t.StartMediation();
+        Assert.Equal(0, SimulatedAds.Admob.InitializeCalls);
+        SimFullscreenAd unit = t.MaxUnit(SimAdFormat.AppOpen);
+
+        // Not ready yet (the first load failed): asks for a load, then reports.
+        Assert.True(t.RunUntil(() => PkMediation.MaxService!.OpenAdsRetryAttempt == 1, 100));
+        string? reason = null;
+        int before = unit.LoadRequests;
+        PkMediation.ShowAppOpenAds("return_game").RegisterOnFail(r => reason = r);
+        Assert.Equal(before + 1, unit.LoadRequests);
+        Assert.True(t.RunUntil(() => reason is not null, 10));
+        Assert.Equal("AOA not ready", reason);
+
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 600));
+        bool closed = false, showed = false;
+        PkMediation.ShowAppOpenAds("return_game").RegisterOnClose(() => closed = true).RegisterOnShowed(() => showed = true);
+        Assert.True(t.RunUntil(() => FullScreenAdView.Current is not null, 10));
+        t.Host.Click(FullScreenAdView.BodyRect.center);
+        t.Host.Step(2);
+        Assert.False(PkMediation.IsBlockAppOpenAds);
+        int loadsBefore = unit.LoadRequests;
+        t.CloseAd();
+        Assert.True(t.RunUntil(() => closed, 10));
+        Assert.False(showed); // app-open displays run no showed handlers
+        Assert.True(unit.LoadRequests > loadsBefore);
+    }
 }
