@@ -18,6 +18,7 @@ public sealed class FullScreenAdView : Renderer
     public static readonly Rect BodyRect = new(90f, 520f, Screen.ReferenceWidth - 180f, 760f);
 
     private static FullScreenAdView? s_current;
+    private static GameLoop? s_currentLoop;
 
     private IFullScreenAdSink? _sink;
     private float _elapsed;
@@ -28,7 +29,9 @@ public sealed class FullScreenAdView : Renderer
     private string _label = string.Empty;
     private readonly char[] _countText = new char[32];
 
-    public static FullScreenAdView? Current => s_current is not null && IsAlive(s_current) ? s_current : null;
+    /// <summary>The ad on screen in the running loop, if any.</summary>
+    public static FullScreenAdView? Current =>
+        s_current is not null && IsAlive(s_current) && s_currentLoop == GameLoop.Current ? s_current : null;
 
     public SimAdFormat Format { get; private set; }
     public float Elapsed => _elapsed;
@@ -46,6 +49,7 @@ public sealed class FullScreenAdView : Renderer
         _sink = sink;
         sortingLayer = SortingLayer;
         s_current = this;
+        s_currentLoop = GameLoop.Current;
     }
 
     protected override void Start() => _sink?.OnViewOpened();
