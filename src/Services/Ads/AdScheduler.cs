@@ -40,11 +40,40 @@ public sealed class AdScheduler : MonoBehaviour
         s._pending.Add((Time.realtimeSinceStartupAsDouble + Math.Max(0f, seconds), run, onWorker));
     }
 
-    /// <summary>Raises an event now, or on a worker thread when the network is set to.</summary>
+    /// <summary>
+    /// Raises an event now, or on the networks' worker thread when the network is set to. One worker,
+    /// one queue: events reach their listeners in the order they were raised, as the phone SDK keeps them.
+    /// </summary>
     public static void Raise(Action run, bool onWorker)
     {
         if (!onWorker) { Guard(run); return; }
-        ThreadPool.QueueUserWorkItem(static a => Guard((Action)a!), run);
+        Interlocked.Increment(ref s_workerBusy);
+        s_workerQueue.Add(run);
+    }
+
+    /// <summary>True when the worker has nothing queued or running.</summary>
+    public static bool WorkerIdle => Volatile.Read(ref s_workerBusy) == 0;
+
+    /// <summary>Blocks until the worker is idle or the timeout ends (tools and tests on the headless host).</summary>
+    public static bool WaitForWorker(int timeoutMs = 1000) => SpinWait.SpinUntil(() => WorkerIdle, timeoutMs);
+
+    private static readonly System.Collections.Concurrent.BlockingCollection<Action> s_workerQueue = StartWorker();
+    private static int s_workerBusy;
+
+    private static System.Collections.Concurrent.BlockingCollection<Action> StartWorker()
+    {
+        var queue = new System.Collections.Concurrent.BlockingCollection<Action>();
+        var thread = new Thread(() =>
+        {
+            foreach (Action a in queue.GetConsumingEnumerable())
+            {
+                Guard(a);
+                Interlocked.Decrement(ref s_workerBusy);
+            }
+        })
+        { IsBackground = true, Name = "SimulatedAdNetworkEvents" };
+        thread.Start();
+        return queue;
     }
 
     private static void Guard(Action run)

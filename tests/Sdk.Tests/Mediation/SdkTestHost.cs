@@ -90,13 +90,25 @@ public sealed class SdkTestHost : IDisposable
         _ => AoaId,
     });
 
-    public bool RunUntil(Func<bool> cond, int frames = 2000) => Host.RunUntil(cond, frames);
+    /// <summary>Steps until the condition holds, letting a worker-thread network finish its events before each frame.</summary>
+    public bool RunUntil(Func<bool> cond, int frames = 2000)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            AdScheduler.WaitForWorker();
+            if (cond()) return true;
+            Host.Step(1);
+        }
+        AdScheduler.WaitForWorker();
+        return cond();
+    }
 
     /// <summary>Clicks the close button of the full-window ad once it is shown.</summary>
     public void CloseAd()
     {
         Assert.True(RunUntil(() => FullScreenAdView.Current is { CanClose: true }), "no closable ad on screen");
         Host.Click(FullScreenAdView.CloseButtonRect.center);
+        AdScheduler.WaitForWorker();
     }
 
     public static List<JObject> AnalyticsLines() => Parse(LocalAnalytics.File.ReadLines());
@@ -134,6 +146,7 @@ public sealed class SdkTestHost : IDisposable
 
     public void Dispose()
     {
+        AdScheduler.WaitForWorker();
         Host.Dispose();
         ResetProcess();
         SdkAnalytics.Current = new LocalSdkAnalytics();
