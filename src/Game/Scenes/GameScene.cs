@@ -25,6 +25,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        BattleLayers.Register();
         GameConfigs configs = GameContext.Configs ?? throw new InvalidOperationException("the game configuration must be loaded before the game scene");
 
         var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -121,6 +122,10 @@ public static class GameScene
         var go = new GameObject(t.Type.ToString()) { tag = "brick" };
         go.SetActive(false);
         go.transform.SetParent(parent, false);
+        go.layer = BattleLayers.Brick;
+        var graphic = new GameObject("Graphic");
+        graphic.transform.SetParent(go.transform, false);
+        go.AddComponent<BoxCollider2D>();
         Brick brick = go.AddComponent<Brick>();
         brick._brickType = t.Type;
         brick.baseHealth = t.BaseHealth;

@@ -12,6 +12,11 @@ public static class UnitViews
         var go = new GameObject(type.ToString()) { tag = ally ? "ally" : "enemy" };
         go.SetActive(false);
         go.transform.SetParent(parent, false);
+        go.layer = ally ? BattleLayers.Ally : BattleLayers.Enemy;
+        Rigidbody2D body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        go.AddComponent<CircleCollider2D>().radius = 0.3f;
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, false);
         EntityView view = ally ? go.AddComponent<AllyView>() : go.AddComponent<EnemyView>();

@@ -19,18 +19,20 @@ public sealed class BrickRenderer : Renderer
     {
         if (_brick is null) return;
         Vector3 p = transform.position;
-        Vector3 s = transform.lossyScale;
-        Quaternion q = transform.rotation;
+        Transform g = _brick.Graphic;
+        Vector3 s = g.lossyScale;
+        Quaternion q = g.rotation;
         Corners(_corners, p, q, s.x * 0.5f, s.y * 0.5f);
         Corners(_inner, p, q, s.x * 0.5f - 0.05f, s.y * 0.5f - 0.05f);
         ctx.FillPolygon(_corners, s_edge);
-        ctx.FillPolygon(_inner, _brick.GetColor());
-        if (_brick.HealthProgress < 1f)
+        ctx.FillPolygon(_inner, Color.Lerp(_brick.GetColor(), Color.white, _brick.Hit * 0.8f));
+        if (_brick.HealthBarAlpha > 0.01f)
         {
             float w = MathF.Max(0.4f, s.x * 0.8f);
             var back = new Rect(p.x - w * 0.5f, p.y + s.y * 0.5f + 0.08f, w, 0.07f);
-            ctx.FillRect(back, s_barBack);
-            ctx.FillRect(new Rect(back.x, back.y, w * Math.Clamp(_brick.HealthProgress, 0f, 1f), back.height), s_barFill);
+            float a = _brick.HealthBarAlpha;
+            ctx.FillRect(back, s_barBack.WithAlpha(a));
+            ctx.FillRect(new Rect(back.x, back.y, w * Math.Clamp(_brick.HealthProgress, 0f, 1f), back.height), s_barFill.WithAlpha(a));
         }
     }
 

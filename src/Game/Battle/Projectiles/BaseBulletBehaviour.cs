@@ -45,5 +45,9 @@ public partial class BaseBulletBehaviour : BehaviourBase
         pools.Despawn((int)_bulletData.weaponType, this);
     }
 
-    partial void SetSideLayer(bool isAlly);
+    private void SetSideLayer(bool isAlly)
+    {
+        int layer = LayerMask.NameToLayer(isAlly ? BULLET_ALLY : BULLET_ENEMY);
+        if (layer >= 0) gameObject.layer = layer;
+    }
 }

@@ -126,8 +126,6 @@ public partial class EntityView : BehaviourBase
         return GameRandom.Range(0f, 100f) < chance * 100f;
     }
 
-    public virtual void KnockBack(Vector3 direction, float force) { }
-
     public virtual void SetSkin() { }
 
     public virtual void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)

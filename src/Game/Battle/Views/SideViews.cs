@@ -47,4 +47,9 @@ public partial class EnemyView : EntityView
     }
 
     public override bool CanRevive() => false;
+
+    public override void KnockBack(Vector3 direction, float force)
+    {
+        if (canBeKnockback) base.KnockBack(direction, force);
+    }
 }
