@@ -22,6 +22,9 @@ public static class GameScene
         (ThemeEnums.Fire, "#7a3b2e", "#652f24"),
     };
 
+    /// <summary>Brick kinds to build pools for; the defaults when the start-up gives none.</summary>
+    public static List<BrickDefinition>? Bricks { get; set; }
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -105,31 +108,32 @@ public static class GameScene
         var bricks = new GameObject("BrickPools");
         bricks.transform.SetParent(root.transform, false);
         bricks.AddComponent<BlockPoolsController>();
-        foreach (BrickTemplates.Template t in BrickTemplates.All)
+        List<BrickDefinition> defs = Bricks is { Count: > 0 } given ? given : BrickTemplates.Defaults();
+        foreach (BrickDefinition def in defs)
         {
-            var holder = new GameObject("Pool " + t.Type);
+            var holder = new GameObject("Pool " + def._brickType);
             holder.transform.SetParent(bricks.transform, false);
             BlockPool pool = holder.AddComponent<BlockPool>();
-            pool.blockType = t.Type;
+            pool.blockType = def._brickType;
             pool.Init(BrickTemplates.PoolCapacity);
-            BrickTemplates.Template template = t;
-            pool.template = () => BuildBrick(template, holder.transform);
+            pool.template = () => BuildBrick(def, holder.transform);
         }
     }
 
-    private static Brick BuildBrick(BrickTemplates.Template t, Transform parent)
+    private static Brick BuildBrick(BrickDefinition def, Transform parent)
     {
-        var go = new GameObject(t.Type.ToString()) { tag = "brick" };
+        var go = new GameObject(def._brickType.ToString()) { tag = "brick" };
         go.SetActive(false);
         go.transform.SetParent(parent, false);
         go.layer = BattleLayers.Brick;
         var graphic = new GameObject("Graphic");
         graphic.transform.SetParent(go.transform, false);
-        go.AddComponent<BoxCollider2D>();
+        graphic.transform.localScale = new Vector3(def.size.x, def.size.y, 1f);
+        go.AddComponent<BoxCollider2D>().size = def.size;
         Brick brick = go.AddComponent<Brick>();
-        brick._brickType = t.Type;
-        brick.baseHealth = t.BaseHealth;
-        brick._baseColor = t.Color;
+        brick._brickType = def._brickType;
+        brick.baseHealth = def.baseHealth;
+        brick._baseColor = def._baseColor;
         go.AddComponent<BrickRenderer>();
         return brick;
     }

@@ -9,13 +9,21 @@ namespace BrickBrigade.Game.Scenes;
 /// </summary>
 public static class GameStartup
 {
-    public static PlayerDataHolder Boot(GameConfigs configs)
+    /// <summary>Loads content/ beside the program (falling back per file) and boots with it.</summary>
+    public static PlayerDataHolder Boot()
+    {
+        GameContentSet content = ContentLoader.Load();
+        return Boot(content.Configs, content.Bricks);
+    }
+
+    public static PlayerDataHolder Boot(GameConfigs configs, List<BrickDefinition>? bricks = null)
     {
         GameContext.Configs = configs;
         var progress = new PlayerDataHolder();
         progress.LoadData();
         GameContext.Progress = progress;
         RemoteConfigData.Init();
+        GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.LoadScene(GameScene.Name);
