@@ -32,10 +32,13 @@ public class Entity : IEntity
 
     protected virtual void SubscribeEvents() { }
 
+    /// <summary>The view while it still shows this unit; a pooled view may since show another.</summary>
+    protected EntityView? OwnView => _view is not null && _view.entity == this ? _view : null;
+
     public virtual void Dead(bool hasEffect)
     {
         _baseStatus?.SetLive(false);
-        _view?.Dead(hasEffect);
+        OwnView?.Dead(hasEffect);
     }
 
     public virtual void TakeDamage(float damage, bool playAudio)
@@ -107,7 +110,7 @@ public class Entity : IEntity
 
     public virtual void BackToIdle() => _view?.ResetEntity(true);
 
-    public virtual void Destroy() => _view?.Destroy();
+    public virtual void Destroy() => OwnView?.Destroy();
 
     public virtual float GetColliderRadius() => _attribute!.GetRadius();
 
@@ -123,7 +126,7 @@ public class Entity : IEntity
 
     public int GetID() => _view?.gameObject.GetInstanceID() ?? 0;
 
-    public bool IsDestroyed() => _view is null || _view.IsDestroyed || _view.gameObject.IsDestroyed;
+    public bool IsDestroyed() => OwnView is not { } v || v.IsDestroyed || v.gameObject.IsDestroyed;
 
     public bool IsRangedUnit()
     {
