@@ -1,4 +1,5 @@
 using System.Numerics;
+using Newtonsoft.Json;
 
 namespace BrickBrigade.Game;
 
@@ -25,7 +26,7 @@ public class BigDouble
 
     public static BigDouble Zero => new(0d, 0L);
 
-    public bool IsZero => mantissa == 0d;
+    [JsonIgnore] public bool IsZero => mantissa == 0d;
 
     /// <summary>The value as a 64-bit float; infinite or NaN when it does not fit.</summary>
     public double ToDouble()

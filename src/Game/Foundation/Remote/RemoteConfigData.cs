@@ -71,6 +71,16 @@ public static class RemoteConfigData
         return defaultValue;
     }
 
+    /// <summary>Every variable back to its declared default, as in a new process.</summary>
+    public static void ResetForTests()
+    {
+        LevelShowRate.Reset(); FirstShowAdLevel.Reset(); MinShowAdLevel.Reset(); RewardChestInterval.Reset();
+        RewardChestDuration.Reset(); EnemyStatsScaler.Reset(); LevelForceAdInterval.Reset(); InterWinLevel.Reset();
+        InterWinBattle.Reset(); OpenAdSessionStart.Reset(); SpeedCurve.Reset(); UseHealthBarInt.Reset();
+        LevelPreset.Reset(); StarPlusEqualHealth.Reset();
+        s_reported.Clear();
+    }
+
     /// <summary>Registers the keys the SDK fetches and caches (all but "star_plus_equal_health").</summary>
     public static void Init()
     {

@@ -4,13 +4,18 @@ namespace BrickBrigade.Game;
 public sealed class RemoteConfigVariable<T>
 {
     private readonly string _key;
+    private readonly T _default;
     private T _value;
 
     public RemoteConfigVariable(string key, T defaultValue)
     {
         _key = key;
         _value = defaultValue;
+        _default = defaultValue;
     }
+
+    /// <summary>Forgets the last value read (a new process, or tests).</summary>
+    public void Reset() => _value = _default;
 
     public string Key => _key;
 
