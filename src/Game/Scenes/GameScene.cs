@@ -10,7 +10,7 @@ public static class GameScene
     public const string Name = "Game";
 
     /// <summary>Where allies enter the field; also the centre of the ready lines.</summary>
-    public static readonly Vector3 AllySpawnPosition = new(0f, -5f, 0f);
+    public static readonly Vector3 AllySpawnPosition = new(0f, -2.5f, 0f);
 
     private static readonly (ThemeEnums theme, string ground, string band)[] s_themes =
     {
@@ -32,9 +32,10 @@ public static class GameScene
         GameConfigs configs = GameContext.Configs ?? throw new InvalidOperationException("the game configuration must be loaded before the game scene");
 
         var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraGo.transform.position = new Vector3(0f, 0f, -10f);
+        // Frames the field: the enemy side up to y 4, the allies gathering below the origin.
+        cameraGo.transform.position = new Vector3(0f, 0.5f, -10f);
         Camera camera = cameraGo.AddComponent<Camera>();
-        camera.orthographicSize = 8f;
+        camera.orthographicSize = 4.6f;
 
         new GameObject("DataController").AddComponent<DataController>();
 

@@ -14,13 +14,13 @@ public sealed class BattleHarness : IDisposable
     public readonly List<(EventName key, object? data, float time)> Events = new();
     public readonly PlayerDataHolder Progress;
 
-    public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null)
+    public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null, List<BrickDefinition>? bricks = null)
     {
         EventDispatcher.instance.RemoveAllListeners();
         Host = new HeadlessHost(options);
         foreach (EventName e in Enum.GetValues<EventName>())
             EventDispatcher.instance.AddListener(e, Record, int.MinValue);
-        Progress = GameStartup.Boot(configs ?? TestContent.Create());
+        Progress = GameStartup.Boot(configs ?? TestContent.Create(), bricks);
         seed?.Invoke(Progress.PlayerData);
         Host.Step(1); // the scene is built at the end of this frame; it starts on the next
     }

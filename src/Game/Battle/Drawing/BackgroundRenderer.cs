@@ -7,13 +7,13 @@ public sealed class BackgroundRenderer : Renderer
 {
     public Color ground = Color.Hex("#c9a76b");
     public Color band = Color.Hex("#b08f58");
-    public Rect field = new(-6f, -10f, 12f, 20f);
+    public Rect field = new(-4f, -5f, 8f, 11f);
 
     public BackgroundRenderer() { sortingOrder = -100; }
 
     public override void Draw(IDrawContext ctx)
     {
         ctx.FillRect(field, ground);
-        ctx.FillRect(new Rect(field.x, -6f, field.width, 2.2f), band);
+        ctx.FillRect(new Rect(field.x, -3.2f, field.width, 1.4f), band);
     }
 }

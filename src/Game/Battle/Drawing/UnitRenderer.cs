@@ -19,7 +19,7 @@ public sealed class UnitRenderer : Renderer
     {
         if (_view?.entity is not Entity e) return;
         Vector3 p = transform.position;
-        float r = MathF.Max(0.15f, e.GetAttribute()?.GetRadius() ?? 0.3f) * transform.lossyScale.x;
+        float r = MathF.Max(0.1f, e.GetAttribute()?.GetRadius() ?? 0.3f) * transform.lossyScale.x;
         if (r <= 0.001f) return;
         var c = new Vector2(p.x, p.y);
         bool ally = e.IsAlly();
@@ -27,7 +27,7 @@ public sealed class UnitRenderer : Renderer
         ctx.FillCircle(c, r * 1.12f, ally ? s_allyRim : s_enemyRim);
         ctx.FillCircle(c, r, body);
         if (e.IsRangedUnit()) ctx.FillCircle(c, r * 0.4f, ally ? s_allyRim : s_enemyRim);
-        float w = r * 2f, h = 0.08f;
+        float w = r * 2f, h = 0.05f;
         var back = new Rect(p.x - r, p.y + r * 1.3f, w, h);
         ctx.FillRect(back, s_barBack);
         ctx.FillRect(new Rect(back.x, back.y, w * Math.Clamp(_view.HealthProgress, 0f, 1f), h), s_barFill);
