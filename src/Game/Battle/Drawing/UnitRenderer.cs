@@ -23,7 +23,7 @@ public sealed class UnitRenderer : Renderer
         if (r <= 0.001f) return;
         var c = new Vector2(p.x, p.y);
         bool ally = e.IsAlly();
-        Color body = ally ? s_ally : Tint(_view.BaseColor);
+        Color body = Color.Lerp(ally ? s_ally : Tint(_view.BaseColor), Color.white, _view.Hit * 0.8f);
         ctx.FillCircle(c, r * 1.12f, ally ? s_allyRim : s_enemyRim);
         ctx.FillCircle(c, r, body);
         if (e.IsRangedUnit()) ctx.FillCircle(c, r * 0.4f, ally ? s_allyRim : s_enemyRim);

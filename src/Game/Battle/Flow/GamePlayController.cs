@@ -23,7 +23,6 @@ public struct BackgroundByThemeStruct
 /// </summary>
 public sealed partial class GamePlayController : BehaviourBase
 {
-    private const float DegToRad = 0.017453292f;
 
     public Transform PosSpawAlly = null!;
     public bool isFirstStartOffer;

@@ -68,6 +68,7 @@ public partial class EntityView : BehaviourBase
         isInitialized = true;
         GameData.AddEntity(gameObject.GetInstanceID(), entity);
         MoveAside();
+        Hit = 0f;
         UpdateHealthView(false, entity.Health, 0f);
     }
 
@@ -94,7 +95,23 @@ public partial class EntityView : BehaviourBase
 
     protected virtual void PlayDeathEffect(Vector3 position) { }
 
-    public virtual void TakeDamage(bool playAudio) { }
+    public const string TWEEN_FLASH_WHITE = "tween_flash_white";
+
+    /// <summary>White flash amount of the last hit (0..1).</summary>
+    public float Hit { get; private set; }
+
+    /// <summary>Sound, a white flash restarted from 0, and the health bar.</summary>
+    public virtual void TakeDamage(bool playAudio)
+    {
+        if (playAudio) AudioController.PlaySfx(AudioClipID.TakeDamage);
+        string id = TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
+        Tweens.Kill(id);
+        Hit = 0f;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
+            .SetId(id);
+    }
 
     public virtual void UpdateHealthView(bool doVisualize, float value, float valueChanged)
     {

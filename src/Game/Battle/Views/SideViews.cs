@@ -11,6 +11,12 @@ public partial class AllyView : EntityView
         StartCoroutine(HealthRegeneration());
     }
 
+    public override void TakeDamage(bool playAudio)
+    {
+        base.TakeDamage(playAudio);
+        if (entity is not null) EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, entity.GetID());
+    }
+
     /// <summary>Regains a fixed share of maximum health every second of game time while active.</summary>
     private System.Collections.IEnumerator HealthRegeneration()
     {
@@ -39,6 +45,18 @@ public partial class AllyView : EntityView
 public partial class EnemyView : EntityView
 {
     public bool canBeKnockback;
+
+    /// <summary>The episode's skins of this unit kind (empty: the skeleton keeps its skin).</summary>
+    public string BodySkin { get; private set; } = string.Empty;
+    public string WeaponSkin { get; private set; } = string.Empty;
+
+    public override void SetSkin()
+    {
+        string body = Data.GetUnitSkinName(EntityType);
+        string weapon = Data.GetUnitWeaponSkinName(EntityType);
+        if (body.Length > 0) BodySkin = body;
+        if (weapon.Length > 0) WeaponSkin = weapon;
+    }
 
     public override void Initialize(Entity entity)
     {
