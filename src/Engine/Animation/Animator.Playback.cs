@@ -61,6 +61,9 @@ public sealed partial class Animator
             if (_controller.DefaultState is null) return;
             Enter(_controller.DefaultState, 0f);
         }
+        // Parameters set this frame switch first, so the new state plays this frame's time;
+        // exit-time transitions are looked at again once the time has moved.
+        TakeTransition();
         float d = dt * CurrentSpeed;
         if (d > 0f) Advance(d);
         TakeTransition();

@@ -49,7 +49,7 @@ public sealed class Rigidbody2D : Component
         set { _mass = MathF.Max(0.0001f, value); ApplyMass(); }
     }
 
-    /// <summary>Linear drag: each step the velocity is divided by (1 + step x drag).</summary>
+    /// <summary>Linear drag: each physics step takes (step x drag) of the velocity away.</summary>
     public float drag
     {
         get => _drag;

@@ -31,6 +31,7 @@ internal sealed class TweenRunner
     {
         TweenSequence s = _sequences.Count > 0 ? _sequences.Pop() : new TweenSequence();
         s.ResetState();
+        s._ease = Ease.Linear; // a timeline runs evenly unless eased on purpose
         Start(s);
         return s;
     }

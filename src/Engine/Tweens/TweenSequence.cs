@@ -110,7 +110,35 @@ public sealed class TweenSequence : Tween
         SetInner(pos, callbacks);
     }
 
+    /// <summary>Moves the timeline to <paramref name="pos"/>, stopping at each callback passed so that
+    /// callbacks and tween completions come in time order even when one frame spans the whole sequence.</summary>
     private void SetInner(float pos, bool callbacks)
+    {
+        float prev = _inner;
+        if (pos >= prev)
+        {
+            for (int i = 0; i < _items.Count && _active; i++)
+            {
+                Item it = _items[i];
+                if (it.Callback is null || it.Start <= prev || it.Start > pos) continue;
+                MoveTweens(it.Start, callbacks);
+                if (callbacks && _active) Invoke(it.Callback, "sequence callback");
+            }
+        }
+        else
+        {
+            for (int i = _items.Count - 1; i >= 0 && _active; i--)
+            {
+                Item it = _items[i];
+                if (it.Callback is null || it.Start > prev || it.Start <= pos) continue;
+                MoveTweens(it.Start, callbacks);
+                if (callbacks && _active) Invoke(it.Callback, "sequence callback");
+            }
+        }
+        if (_active) MoveTweens(pos, callbacks);
+    }
+
+    private void MoveTweens(float pos, bool callbacks)
     {
         float prev = _inner;
         _inner = pos;
@@ -118,15 +146,9 @@ public sealed class TweenSequence : Tween
         {
             for (int i = 0; i < _items.Count && _active; i++)
             {
-                Item it = _items[i];
-                if (it.Callback is not null)
-                {
-                    if (callbacks && it.Start > prev && it.Start <= pos) Invoke(it.Callback, "sequence callback");
-                    continue;
-                }
-                Tween child = it.Tween!;
-                if (!child._active) continue;
-                float local = pos - it.Start;
+                Tween? child = _items[i].Tween;
+                if (child is null || !child._active) continue;
+                float local = pos - _items[i].Start;
                 if (local < 0f && !child._started) continue;
                 float full = child.FullDuration;
                 local = Math.Clamp(local, 0f, full);
@@ -144,16 +166,10 @@ public sealed class TweenSequence : Tween
         {
             for (int i = _items.Count - 1; i >= 0 && _active; i--)
             {
-                Item it = _items[i];
-                if (it.Callback is not null)
-                {
-                    if (callbacks && it.Start <= prev && it.Start > pos) Invoke(it.Callback, "sequence callback");
-                    continue;
-                }
-                Tween child = it.Tween!;
-                if (!child._active || !child._started) continue;
+                Tween? child = _items[i].Tween;
+                if (child is null || !child._active || !child._started) continue;
                 float full = child.FullDuration;
-                float local = Math.Clamp(pos - it.Start, 0f, full);
+                float local = Math.Clamp(pos - _items[i].Start, 0f, full);
                 if (local == child._time) continue;
                 child._time = local;
                 child.Goto(local, callbacks);

@@ -69,6 +69,8 @@ public sealed class GrowthFormulaTests
     [InlineData(100f, 400)]
     [InlineData(float.PositiveInfinity, 10)]
     [InlineData(float.NaN, 10)]
+    [InlineData(-50f, 10)]
+    [InlineData(1e12f, int.MaxValue)] // a huge but finite total saturates
     public void In_battle_reward(float health, int expected)
     {
         Assert.Equal(expected, GameConfigs.GetIngameRewardAmount(health));

@@ -130,7 +130,8 @@ public sealed class MathHelperTests
         Assert.Equal(5, points.Count);
         Assert.Equal(1f, points[2].x, 4);
         Assert.Equal(1f, points[2].y, 4);
-        Assert.Equal(90f, MyUtils.SignedAngleFast(new(1, 0, 0), new(0, -1, 0)), 3);
+        Assert.Equal(90f, MyUtils.SignedAngleFast(new BrickBrigade.Engine.Vector3(1, 0, 0), new BrickBrigade.Engine.Vector3(0, -1, 0)), 3);
+        Assert.Equal(45f, MyUtils.SignedAngleFast(new BrickBrigade.Engine.Vector2(1, 0), new BrickBrigade.Engine.Vector2(1, 1)), 3);
         Assert.Equal(new BrickBrigade.Engine.Color(1f, 0.7f, 0.5f, 0.3f), MyUtils.WhitenColor(new BrickBrigade.Engine.Color(0.9f, 0.5f, 0.3f, 0.3f), 0.2f));
     }
 }

@@ -149,10 +149,15 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void Clear_data_starts_fresh()
     {
+        Start(d => d.rating = 5);
         PlayerDataHolder holder = Start(d => d.rating = 5);
         holder.ClearData();
         Assert.False(PlayerPrefs.HasKey(PlayerDataHolder.PLAYER_DATA));
         Assert.Equal(0, holder.PlayerData.rating);
+
+        var next = new PlayerDataHolder();
+        next.LoadData();
+        Assert.Equal((1, 0), (next.PlayerData.session, next.PlayerData.rating));
     }
 
     // Mend: a document that cannot be read is never overwritten by a fresh one.
@@ -172,6 +177,9 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("{\"session\":3,\"currencyData\":{\"CrownBig\":12")]        // truncated
     [InlineData("not json at all")]
     [InlineData("{\"session\":\"three\"}")]                                  // a member of the wrong kind
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("   ")]
     public void An_unreadable_document_is_kept_aside_and_the_backup_loads(string damaged)
     {
         Start(d => d.currencyData.AddCrown(700, false));
@@ -192,6 +200,20 @@ public sealed class ProgressStoreTests : IDisposable
         string backup = PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA_BACKUP);
         Assert.NotEqual(damaged, backup);
         Assert.True(PlayerDataJson.TryRead(backup, out _, out _));
+    }
+
+    [Fact]
+    public void A_missing_document_with_a_backup_restores_the_backup()
+    {
+        Start(d => d.currencyData.AddCrown(300, false));
+        Start();
+        PlayerPrefs.DeleteKey(PlayerDataHolder.PLAYER_DATA);
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+
+        PlayerDataHolder holder = Start();
+
+        Assert.Equal(300, (int)holder.PlayerData.currencyData.CrownBig);
+        Assert.Single(log.Lines);
     }
 
     [Fact]

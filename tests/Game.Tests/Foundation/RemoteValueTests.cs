@@ -86,6 +86,24 @@ public sealed class RemoteValueTests : IDisposable
     }
 
     [Fact]
+    public void A_preset_number_outside_the_list_uses_the_first_and_the_curve_follows_its_switch()
+    {
+        var c = new GameConfigs
+        {
+            _episodeConfigs = new[] { Preset("first"), Preset("second") },
+            ForceCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f),
+            SecondCurve = AnimationCurve.Linear(0f, 2f, 1f, 2f),
+        };
+        Assert.Same(c.ForceCurve, c.GetForceCurve());
+
+        Publish("{\"level_preset\":7,\"speed_curve\":1}");
+        Launch();
+
+        Assert.Equal("first", c.GetEpisodeData(3)!.SourceName);
+        Assert.Same(c.SecondCurve, c.GetForceCurve());
+    }
+
+    [Fact]
     public void A_failed_fetch_answers_the_values_cached_by_the_last_good_one()
     {
         Publish("{\"level_show_rate\":7,\"inter_win_level\":2.5}");

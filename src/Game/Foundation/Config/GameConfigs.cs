@@ -98,11 +98,16 @@ public partial class GameConfigs
         return price >= int.MaxValue ? int.MaxValue : (int)price;
     }
 
+    /// <summary>
+    /// In-battle reward: the enemy health total x 4, at least 10. An infinite or NaN total gives 10;
+    /// a finite total past the integer range gives the largest integer instead of collapsing to 10.
+    /// </summary>
     public static int GetIngameRewardAmount(float enemyHealthTotal)
     {
         float product = enemyHealthTotal * 4f;
-        int truncated = float.IsFinite(product) && product < int.MaxValue && product > int.MinValue ? (int)product : int.MinValue;
-        return Math.Max(10, truncated);
+        if (!float.IsFinite(product)) return 10;
+        if (product >= int.MaxValue) return int.MaxValue;
+        return Math.Max(10, (int)product);
     }
 
     public static float GetEnemyLevelStat(int episodeIndex, int levelIndex, float baseStat) =>

@@ -17,6 +17,8 @@ public static class ContentLoader
         // A misspelt member is a mistake in the data, not something to skip silently.
         MissingMemberHandling = MissingMemberHandling.Error,
         TypeNameHandling = TypeNameHandling.None,
+        // A null in the data keeps the member's default rather than leaving a hole.
+        NullValueHandling = NullValueHandling.Ignore,
         MaxDepth = 64,
     };
 

@@ -83,7 +83,21 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
         if (Paused) return;
         if (!nameToEvent.TryGetValue(key, out PriorityList<Listener>? list)) return;
         // Walk a copy: handlers may add or remove listeners; that only changes later dispatches.
-        PriorityList<Listener> copy = list.Copy();
-        foreach (Listener l in copy) l.Handler(key, data);
+        // PERF: the copy lives in a reused buffer (one per nesting depth), so dispatching allocates nothing.
+        List<Listener> copy = Buffers.Count > 0 ? Buffers.Pop() : new List<Listener>(8);
+        try
+        {
+            for (int i = 0; i < list.Count; i++) copy.Add(list[i]);
+            for (int i = 0; i < copy.Count; i++) copy[i].Handler(key, data);
+        }
+        finally
+        {
+            copy.Clear();
+            Buffers.Push(copy);
+        }
     }
+
+    [ThreadStatic] private static Stack<List<Listener>>? t_buffers;
+
+    private static Stack<List<Listener>> Buffers => t_buffers ??= new Stack<List<Listener>>();
 }

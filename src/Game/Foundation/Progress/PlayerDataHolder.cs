@@ -71,9 +71,11 @@ public class PlayerDataHolder
     public bool IsRemoveAds() =>
         _playerData.IAPSavedData.IsPerchasedNonConsumable("combo_no_ad") || _playerData.IAPSavedData.IsPerchasedNonConsumable("remove_ad");
 
+    /// <summary>A deliberate reset: the document and its backup go, so the next start is fresh.</summary>
     public void ClearData()
     {
         PlayerPrefs.DeleteKey(PLAYER_DATA);
+        PlayerPrefs.DeleteKey(PLAYER_DATA_BACKUP);
         _storedIsGood = false;
         _playerData = new PlayerData();
     }

@@ -26,6 +26,13 @@ public static class PlayerDataJson
     {
         var fresh = new PlayerData();
         error = null;
+        if (!text.AsSpan().TrimStart().StartsWith("{", StringComparison.Ordinal))
+        {
+            // "null", a bare number or an array would read as a fresh document; it is damage, not progress.
+            error = "the text is not a JSON object";
+            data = fresh;
+            return false;
+        }
         string? recovered = null;
         var settings = new JsonSerializerSettings
         {

@@ -35,9 +35,12 @@ public static class RemoteConfigData
     /// and parsed with the invariant culture, so "1.5" means the same on every device; a text that
     /// does not parse gives the default.
     /// </summary>
-    public static T GetValue<T>(string key, T defaultValue)
+    public static T GetValue<T>(string key, T defaultValue) => GetValue(key, defaultValue, ToText(defaultValue));
+
+    /// <summary>As above, with the default's text already made (the variables keep it).</summary>
+    public static T GetValue<T>(string key, T defaultValue, string defaultText)
     {
-        string text = PkRemoteConfig.GetRemoteConfigData(key, ToText(defaultValue));
+        string text = PkRemoteConfig.GetRemoteConfigData(key, defaultText);
         if (string.IsNullOrEmpty(text)) return defaultValue;
         bool ok;
         T value = defaultValue;
@@ -101,7 +104,7 @@ public static class RemoteConfigData
 
     private static void Register<T>(RemoteConfigVariable<T> v) => PkRemoteConfig.AddToSaveVariables(v.Key, ToText(v.Value));
 
-    private static string ToText<T>(T value)
+    internal static string ToText<T>(T value)
     {
         if (typeof(T) == typeof(int)) return Unsafe.As<T, int>(ref value).ToString(CultureInfo.InvariantCulture);
         if (typeof(T) == typeof(float)) return Unsafe.As<T, float>(ref value).ToString("R", CultureInfo.InvariantCulture);

@@ -15,7 +15,11 @@ public sealed class RemoteConfigVariable<T>
     }
 
     /// <summary>Forgets the last value read (a new process, or tests).</summary>
-    public void Reset() => _value = _default;
+    public void Reset()
+    {
+        _value = _default;
+        _text = null;
+    }
 
     public string Key => _key;
 
@@ -23,7 +27,16 @@ public sealed class RemoteConfigVariable<T>
 
     public T GetValue()
     {
-        _value = RemoteConfigData.GetValue(_key, _value);
+        // PERF: keep the text of the current value, so a read that changes nothing allocates nothing.
+        if (_text is null || !EqualityComparer<T>.Default.Equals(_value, _textOf))
+        {
+            _textOf = _value;
+            _text = RemoteConfigData.ToText(_value);
+        }
+        _value = RemoteConfigData.GetValue(_key, _value, _text);
         return _value;
     }
+
+    private string? _text;
+    private T _textOf = default!;
 }

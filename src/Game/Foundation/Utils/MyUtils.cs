@@ -94,6 +94,9 @@ public static class MyUtils
     public static float SignedAngleFast(Vector3 from, Vector3 to) =>
         MathF.Atan2(Vector3.Cross(from, to).magnitude, Vector3.Dot(from, to)) * 57.29578f;
 
+    public static float SignedAngleFast(Vector2 from, Vector2 to) =>
+        MathF.Atan2(MathF.Abs(from.x * to.y - from.y * to.x), Vector2.Dot(from, to)) * 57.29578f;
+
     public static Color WhitenColor(Color color, float factor) =>
         new(Mathf.Clamp01(color.r + factor), Mathf.Clamp01(color.g + factor), Mathf.Clamp01(color.b + factor), color.a);
 }
