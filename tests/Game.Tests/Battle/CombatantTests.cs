@@ -166,4 +166,34 @@ public class CombatantTests
         h.Host.RunFor(3.5f);
         Assert.True(brick.HealthBarAlpha < 0.01f);
     }
+
+    [Fact]
+    public void A_forced_revive_reports_the_unit_and_does_not_end_the_level_and_enemies_never_revive()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        h.Battle.isForceRevive = true;
+        var ally = (Ally)h.Allies()[0];
+        Vector3 at = ally.GetPosition();
+        ally.TakeDamage(1e9f, false);
+        var revive = (SpawnUnitStruct)h.Events.Single(e => e.key == EventName.REVIVE_UNIT).data!;
+        Assert.Equal(EntityUnitType.A1_Spear, revive.unitType);
+        Assert.Equal(at, revive.position);
+        Assert.True(ally.isRevived);
+        Assert.Equal(0, h.Battle.AllyCount);
+        Assert.Equal(0, h.Count(EventName.LEVEL_END));
+
+        h.Enemies().OfType<Enemy>().Single().TakeDamage(1e9f, false);
+        Assert.Single(h.Events, e => e.key == EventName.REVIVE_UNIT);
+    }
+
+    [Fact]
+    public void Without_a_revive_chance_no_unit_revives()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        h.KillAllAllies();
+        Assert.Equal(0, h.Count(EventName.REVIVE_UNIT));
+        Assert.Equal(1, h.Count(EventName.LEVEL_END));
+    }
 }

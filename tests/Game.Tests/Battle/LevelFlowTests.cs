@@ -177,22 +177,27 @@ public class LevelFlowTests
     {
         using var h = new BattleHarness();
         h.RunUntilLevelStarted();
+        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A1_Spear, Vector3.zero, Quaternion.identity));
         h.KillAllEnemies();
         Assert.True(h.Host.RunUntil(() => h.Count(EventName.START_LEVEL) == 2, 300));
-        // Level 2 starts with one spearman; buy a second, then let it die.
-        Assert.Equal(new[] { EntityUnitType.A1_Spear }, h.Battle.unitsAtStartLevel);
+        // Two spearmen stood at the start of level 2; one falls, the type is upgraded, a bow joins.
+        Assert.Equal(new[] { EntityUnitType.A1_Spear, EntityUnitType.A1_Spear }, h.Battle.unitsAtStartLevel);
+        h.Allies()[0].TakeDamage(1e9f, false);
         h.Battle.upgradeData.UpgradePower(EntityUnitType.A1_Spear);
-        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A1_Spear, Vector3.zero, Quaternion.identity));
+        EventDispatcher.instance.Dispatch(EventName.UNLOCK_NEWUNIT, EntityUnitType.A2_Bow);
         h.Enemies().First().TakeDamage(1e9f, false);
 
         EventDispatcher.instance.Dispatch(EventName.REPLAY, 2);
         Assert.Equal(2, h.Battle.level);
-        Assert.Equal(1, h.Battle.AllyCount);
-        Assert.Equal(EntityUnitType.A1_Spear, Assert.Single(h.Allies()).GetEntityUnitType());
+        Assert.Equal(2, h.Battle.AllyCount);
+        Assert.All(h.Allies(), a => Assert.Equal(EntityUnitType.A1_Spear, a.GetEntityUnitType()));
+        Assert.All(h.Allies(), a => Assert.Equal(GameScene.AllySpawnPosition, a.GetPosition()));
         Assert.Equal(4, h.Battle.EnemyCount);
         Assert.Equal(4, h.Enemies().Count);
-        // Upgrades of the battle stay.
+        // Unlocks and upgrades of the battle stay.
         Assert.Equal(1, h.Battle.upgradeData.GetUnitAttribute(EntityUnitType.A1_Spear).power.Level);
+        Assert.True(h.Battle.upgradeData.IsUnlocked(EntityUnitType.A2_Bow));
+        Assert.Equal(new[] { EntityUnitType.A1_Spear, EntityUnitType.A1_Spear }, h.Battle.unitsAtStartLevel);
     }
 
     [Fact]
