@@ -196,4 +196,19 @@ public class CombatantTests
         Assert.Equal(0, h.Count(EventName.REVIVE_UNIT));
         Assert.Equal(1, h.Count(EventName.LEVEL_END));
     }
+
+    [Fact]
+    public void A_spawned_ally_grows_in_from_nothing_and_an_enemy_stands_at_full_size()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A1_Spear, Vector3.zero, Quaternion.identity));
+        EntityView view = ((Ally)h.Allies().Last()).View!;
+        Assert.Equal(Vector3.zero, view.transform.localScale);
+        h.Host.RunFor(0.3f);
+        Assert.Equal(0f, view.transform.localScale.x);
+        h.Host.RunFor(0.5f);
+        Assert.Equal(1f, view.transform.localScale.x, 3);
+        Assert.Equal(Vector3.one, ((Enemy)h.Enemies().OfType<Enemy>().Single()).View!.transform.localScale);
+    }
 }

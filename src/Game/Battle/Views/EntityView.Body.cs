@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Engine.BehaviourTrees;
 
 namespace BrickBrigade.Game.Battle;
 
@@ -13,10 +14,23 @@ public partial class EntityView
 
     public Rigidbody2D? Rigidbody => _rigidbody2D;
 
+    protected BehaviourTree? _behaviorTree;
+
     protected override void Awake()
     {
         _rigidbody2D = GetComponent<Rigidbody2D>();
         _collider = GetComponent<CircleCollider2D>();
+        _behaviorTree = GetComponent<BehaviourTree>();
+    }
+
+    public bool HasBehaviourTree => _behaviorTree is not null;
+
+    /// <summary>Grows the unit in from nothing: after 0.32 s, to full size over the duration.</summary>
+    public virtual void SpawnAnimationScale(float duration)
+    {
+        transform.KillTweens();
+        transform.localScale = Vector3.zero;
+        transform.TweenScale(Vector3.one, duration).SetDelay(0.32f).SetEase(Ease.OutBack);
     }
 
     /// <summary>Velocity zero, no spin, and the unit's standard mass and drag.</summary>

@@ -36,6 +36,16 @@ public partial class EntityView : BehaviourBase
     {
         EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
         ResetEntity(false);
+        if (_behaviorTree is not null) StartCoroutine(RestartTree());
+    }
+
+    /// <summary>A frame after the pool activates the unit, its tree starts afresh.</summary>
+    private System.Collections.IEnumerator RestartTree()
+    {
+        yield return null;
+        if (_behaviorTree is null) yield break;
+        _behaviorTree.Restart();
+        _behaviorTree.enabled = true;
     }
 
     protected override void OnDisable()
@@ -45,7 +55,7 @@ public partial class EntityView : BehaviourBase
 
     public virtual void ResetEntity(bool isSpawned)
     {
-        _ = isSpawned;
+        _behaviorTree?.SetVariable("isSpawned", isSpawned);
         searchTargetTimer = 0f;
         _currentState = StateEnum.None;
         if (Model is not null) Model.localRotation = Quaternion.identity;
@@ -57,7 +67,8 @@ public partial class EntityView : BehaviourBase
     protected virtual void OnPauseGame(EventName evn, object? data)
     {
         _isPause = data is bool b && b;
-        StopBody();
+        if (_rigidbody2D is not null) _rigidbody2D.velocity = Vector2.zero;
+        if (_behaviorTree is not null) _behaviorTree.enabled = !_isPause;
     }
 
     /// <summary>Binds the combatant and enters it into the battle registry.</summary>

@@ -9,6 +9,8 @@ public partial class AllyView : EntityView
     {
         base.Initialize(entity);
         StartCoroutine(HealthRegeneration());
+        // A unit without a tree has no spawn task to grow it in from scale zero.
+        if (!HasBehaviourTree && transform.localScale.x == 0f) SpawnAnimationScale(0.45f);
     }
 
     public override void TakeDamage(bool playAudio)
