@@ -80,7 +80,10 @@ public sealed partial class DataController
     public bool IsDailyQuestCompleted(DailyQuestName quest)
     {
         if (quest == DailyQuestName.None) return false;
-        return PlayerData.dailyQuestSavedData.IsCompleted(quest, _gameConfigs.dailyQuestConfigs.GetTotal(quest));
+        int total = _gameConfigs.dailyQuestConfigs.GetTotal(quest);
+        // A quest without a known target cannot be finished (any progress would pass a target of 0).
+        if (total <= 0) return false;
+        return PlayerData.dailyQuestSavedData.IsCompleted(quest, total);
     }
 
     public int GetCompletedQuestCount()
