@@ -86,7 +86,7 @@ public class LevelFlowTests
         Assert.Equal(true, h.Events.First(e => e.key == EventName.LEVEL_END).data);
         float endAt = h.TimeOf(EventName.LEVEL_END);
 
-        // The Part's example: 200 money before the win, cash bonus 50, interest 0.1.
+        // 200 money before the win, a cash bonus of 50 and an interest of 0.1.
         h.Battle.Money = 200;
         double crownsBefore = h.Battle.Crown;
         int incomeBefore = h.Battle.coinInTotal;
