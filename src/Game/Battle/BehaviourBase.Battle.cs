@@ -14,6 +14,4 @@ public abstract partial class BehaviourBase
     /// <summary>The battlefield controller of the game controller.</summary>
     public static GamePlayController Gameplay =>
         (GameController.Instance ?? throw new InvalidOperationException("no game controller in the game scene")).gameplayControl;
-
-    public static PopupControl? UI => PopupControl.Instance;
 }
