@@ -144,4 +144,25 @@ public class UpgradeAndDataControllerTests
         h.Host.Restore();
         Assert.False(PlayerPrefs.HasKey(PlayerDataHolder.PLAYER_DATA));
     }
+
+    [Fact]
+    public void A_level_start_stamps_its_time_clears_the_ad_flags_and_records_only_a_new_best()
+    {
+        using var h = new BattleHarness(p =>
+        {
+            p.totalBattle = 3;
+            p.levelProgressData.levelRecordDict[1] = 2;
+        });
+        h.Host.Step(1);
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+        h.Battle.isViewAds = true;
+        h.Battle.isUseBooster = true;
+        h.RunUntilLevelStarted();
+        Assert.False(h.Battle.isViewAds || h.Battle.isUseBooster);
+        Assert.Equal(h.TimeOf(EventName.START_LEVEL), h.Battle.levelStartTime, 4);
+        Assert.False(h.Player.levelProgressData.isNewRecord);
+        Assert.Equal(2, h.Player.levelProgressData.GetHighestLevel(1));
+        // A returning player's battle starts the reward-chest offer with the first level.
+        Assert.Equal(1, h.Count(EventName.START_OFFER_ROUTINE));
+    }
 }
