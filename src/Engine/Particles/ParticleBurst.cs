@@ -38,6 +38,9 @@ public sealed class ParticleBurst : Renderer
     public BurstStopAction stopAction = BurstStopAction.Destroy;
 
     public bool isPlaying => _playing;
+
+    /// <summary>Where particle <paramref name="index"/> is now (world units); for debug views and checks.</summary>
+    public Vector2 GetParticlePosition(int index) => _particles[index].Pos;
     public int AliveCount => _playing ? _alive : 0;
 
     /// <summary>Sets the three values most bursts differ in.</summary>

@@ -29,6 +29,9 @@ internal sealed partial class PhysicsWorld2D
     private PhysicsWorld2D(GameLoop loop)
     {
         Loop = loop;
+        // PERF: Aether's continuous collision makes distance proxies (arrays) every step; battle speeds
+        // are low and every projectile is a trigger we test ourselves, so discrete steps serve.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
         _world.ContactManager.ContactFilter = SolidContactFilter;
         _step = Step;

@@ -28,6 +28,7 @@ public class RigTests
     public void A_skin_tints_parts_and_picks_variants_and_an_empty_name_keeps_the_look()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Draw = true });
+        new GameObject("camera") { tag = "MainCamera" }.AddComponent<Camera>();
         Rig rig = Build();
         Assert.True(rig.SetSkin("desert"));
         ShapeRenderer body = rig.GetPart("body")!.gameObject.GetComponent<ShapeRenderer>()!;
@@ -48,7 +49,7 @@ public class RigTests
         }
         Assert.True(rig.SetSkin("snow"));
         Assert.True(rig.GetPart("sword")!.gameObject.activeSelf);
-        host.Step(2); // shapes draw without trouble
-        Assert.True(host.Draw.Calls > 0);
+        host.Step(2); // the clear, the body and the one weapon variant shown
+        Assert.Equal(3, host.Draw.Calls);
     }
 }
