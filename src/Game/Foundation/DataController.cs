@@ -44,6 +44,9 @@ public sealed partial class DataController : MonoBehaviour
         if (paused) _playerDataHolder.SaveData();
     }
 
+    // The hosts end the process without destroying the scene, so quitting counts as the destruction save.
+    protected override void OnApplicationQuit() => _playerDataHolder.SaveData();
+
     protected override void OnDestroy()
     {
         Unsubscribe();

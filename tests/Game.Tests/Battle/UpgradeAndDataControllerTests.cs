@@ -146,6 +146,17 @@ public class UpgradeAndDataControllerTests
     }
 
     [Fact]
+    public void Quitting_the_game_saves_the_progress()
+    {
+        using var h = new BattleHarness(p => p.totalBattle = 3);
+        h.Host.Step(1);
+        PlayerPrefs.DeleteKey(PlayerDataHolder.PLAYER_DATA);
+        h.Player.rating = 3;
+        h.Host.Loop.Quit();
+        Assert.Contains("\"rating\":3", PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA, string.Empty));
+    }
+
+    [Fact]
     public void A_level_start_stamps_its_time_clears_the_ad_flags_and_records_only_a_new_best()
     {
         using var h = new BattleHarness(p =>
