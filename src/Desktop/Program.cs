@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.Raylib;
+using BrickBrigade.Game.Scenes;
 
 namespace BrickBrigade.Desktop;
 
@@ -36,7 +37,12 @@ public static class Program
 
     private static void Boot(GameLoop loop, Options o)
     {
-        loop.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        loop.Scenes.LoadScene(DemoScene.Name);
+        if (o.Demo)
+        {
+            loop.Scenes.Register(DemoScene.Name, DemoScene.Build);
+            loop.Scenes.LoadScene(DemoScene.Name);
+            return;
+        }
+        GameStartup.Boot();
     }
 }

@@ -211,13 +211,23 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => _quit = true;
 
-    /// <summary>Runs the quit callbacks and saves preferences. Called once by the host on exit.</summary>
+    /// <summary>
+    /// Runs the quit callbacks, then tears every scene down (OnDisable and OnDestroy, persistent
+    /// objects included, as a phone engine does on exit), then saves preferences. Called once by the
+    /// host on exit; a second call does nothing.
+    /// </summary>
     public void Quit()
     {
-        Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+        if (_quitDone) return;
+        _quitDone = true;
         _quit = true;
+        Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Scenes.DestroyAllForQuit();
+        ProcessDestroyQueue();
         PlayerPrefs.Store?.Save();
     }
+
+    private bool _quitDone;
 
     private void Broadcast(Action<Component> call, string what)
     {

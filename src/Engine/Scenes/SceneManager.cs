@@ -125,6 +125,13 @@ public sealed class SceneManager
         }
     }
 
+    internal void DestroyAllForQuit()
+    {
+        foreach (Scene s in _loaded.ToArray())
+            foreach (GameObject root in s.Roots.ToArray()) _loop.DestroyNow(root);
+        foreach (GameObject root in Persistent.Roots.ToArray()) _loop.DestroyNow(root);
+    }
+
     private void DestroyScene(Scene s)
     {
         foreach (GameObject root in s.Roots.ToArray()) _loop.DestroyNow(root);

@@ -121,12 +121,13 @@ public class LifecycleTests
     {
         Recorder.Calls.Clear();
         var host = new HeadlessHost();
-        Make("a");
+        EngineObject.DontDestroyOnLoad(Make("a"));
         host.Step(1);
         host.Minimise();
         host.Restore();
         host.Dispose();
-        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)", "a.Quit" }, Recorder.Calls.Where(c => c.Contains("Pause") || c.Contains("Quit")).ToArray());
+        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)", "a.Quit", "a.OnDisable", "a.OnDestroy@1" },
+            Recorder.Calls.Where(c => c.Contains("Pause") || c.Contains("Quit") || c.Contains("OnDisable") || c.Contains("OnDestroy")).ToArray());
     }
 
     [Fact]

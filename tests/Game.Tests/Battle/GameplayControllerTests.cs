@@ -111,8 +111,9 @@ public class GameplayControllerTests
     {
         using var h = new BattleHarness();
         h.RunUntilLevelStarted();
-        h.Battle.Money = 500;
+        GameData battle = h.Battle;
+        battle.Money = 500;
         h.Host.Loop.Quit();
-        Assert.Equal(0d, h.Battle.Money);
+        Assert.Equal(0d, battle.Money);
     }
 }
