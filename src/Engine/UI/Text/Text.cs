@@ -17,6 +17,7 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly List<TextRun> _runs = new();
     private readonly TextLayout _layout = new();
     private bool _parsed;
+    private float _lastW = -1f, _lastH = -1f;
     private int _lastMetrics = -1;
     private int _settingsHash;
 
