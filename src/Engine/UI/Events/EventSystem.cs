@@ -75,7 +75,7 @@ public static class EventSystem
         if (Input.GetMouseButtonUp(0)) Release(hit);
 
         if (d.scrollDelta.sqrMagnitude > 0f && hit is not null)
-            Find<IScrollHandler>(hit)?.OnScroll(d);
+            Execute<IScrollHandler>(FindObject<IScrollHandler>(hit), static (h, e) => h.OnScroll(e));
     }
 
     private static void UpdateHover(GameObject? hit)
@@ -84,9 +84,9 @@ public static class EventSystem
         GameObject? enter = hit is null ? null : FindObject<IPointerEnterHandler>(hit);
         if (enter == d.pointerEnter) return;
         if (d.pointerEnter is not null && EngineObject.IsAlive(d.pointerEnter))
-            Find<IPointerExitHandler>(d.pointerEnter)?.OnPointerExit(d);
+            Execute<IPointerExitHandler>(d.pointerEnter, static (h, e) => h.OnPointerExit(e));
         d.pointerEnter = enter;
-        if (enter is not null) Find<IPointerEnterHandler>(enter)?.OnPointerEnter(d);
+        Execute<IPointerEnterHandler>(enter, static (h, e) => h.OnPointerEnter(e));
     }
 
     private static void Press(GameObject? hit)
@@ -104,11 +104,11 @@ public static class EventSystem
             return;
         }
         GameObject? down = FindObject<IPointerDownHandler>(hit);
-        if (down is not null) Find<IPointerDownHandler>(down)!.OnPointerDown(d);
+        Execute<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e));
         d.pointerPress = down ?? FindObject<IPointerClickHandler>(hit);
         if (currentSelected is not null && !IsUnder(hit, currentSelected)) SetSelected(null);
         d.pointerDrag = FindObject<IDragHandler>(hit);
-        if (d.pointerDrag is not null) Find<IInitializePotentialDragHandler>(d.pointerDrag)?.OnInitializePotentialDrag(d);
+        Execute<IInitializePotentialDragHandler>(d.pointerDrag, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private static void Drag()
@@ -119,17 +119,17 @@ public static class EventSystem
         {
             bool moved = !d.useDragThreshold || (d.position - d.pressPosition).sqrMagnitude >= dragThreshold * dragThreshold;
             if (!moved || !Input.GetMouseButton(0)) return;
-            Find<IBeginDragHandler>(d.pointerDrag)?.OnBeginDrag(d);
+            Execute<IBeginDragHandler>(d.pointerDrag, static (h, e) => h.OnBeginDrag(e));
             d.dragging = true;
             if (d.pointerPress is not null && d.pointerPress != d.pointerDrag)
             {
                 // The drag takes over: the pressed button is released without a click.
-                Find<IPointerUpHandler>(d.pointerPress)?.OnPointerUp(d);
+                Execute<IPointerUpHandler>(d.pointerPress, static (h, e) => h.OnPointerUp(e));
                 d.pointerPress = null;
             }
             d.eligibleForClick = false;
         }
-        if (d.pointerDrag is not null && d.delta.sqrMagnitude > 0f) Find<IDragHandler>(d.pointerDrag)?.OnDrag(d);
+        if (d.pointerDrag is not null && d.delta.sqrMagnitude > 0f) Execute<IDragHandler>(d.pointerDrag, static (h, e) => h.OnDrag(e));
     }
 
     private static void Release(GameObject? hit)
@@ -138,17 +138,17 @@ public static class EventSystem
         GameObject? press = d.pointerPress;
         if (press is not null)
         {
-            Find<IPointerUpHandler>(press)?.OnPointerUp(d);
+            Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
             GameObject? clickTarget = hit is null ? null : FindObject<IPointerClickHandler>(hit);
             if (d.eligibleForClick && clickTarget == press && EngineObject.IsAlive(press))
             {
                 d.clickCount++;
                 d.clickTime = Time.unscaledTime;
-                Find<IPointerClickHandler>(press)?.OnPointerClick(d);
+                Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
             }
         }
         if (d.pointerDrag is not null && d.dragging && EngineObject.IsAlive(d.pointerDrag))
-            Find<IEndDragHandler>(d.pointerDrag)?.OnEndDrag(d);
+            Execute<IEndDragHandler>(d.pointerDrag, static (h, e) => h.OnEndDrag(e));
         d.pointerPress = null;
         d.pointerDrag = null;
         d.dragging = false;
@@ -160,6 +160,19 @@ public static class EventSystem
         for (Transform? t = go.transform; t is not null; t = t.parent)
             if (t.gameObject == ancestor) return true;
         return false;
+    }
+
+    /// <summary>Sends an event to every enabled component of type T on the object (none when it is null).</summary>
+    private static void Execute<T>(GameObject? go, Action<T, PointerEventData> send) where T : class
+    {
+        if (go is null || !EngineObject.IsAlive(go)) return;
+        List<Component> cs = go._components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not T h || !cs[i].isActiveAndEnabled) continue;
+            try { send(h, s_data); }
+            catch (Exception e) { Log.Exception(e, $"UI event {typeof(T).Name} on '{go.name}'"); }
+        }
     }
 
     /// <summary>The first component of type T on the object or its ancestors.</summary>
