@@ -141,7 +141,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (content is null) return;
-        _pointerStart = PointerLocal(e.position);
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        _pointerStart = PointerLocal(e.pressPosition);
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
