@@ -103,12 +103,13 @@ public class ScrollViewTests
         host.Step();
         Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
 
-        UITestKit.Drag(host, new Vector2(540f, 780f), new Vector2(540f, 480f), steps: 20, holdFrames: 40);
+        UITestKit.Drag(host, new Vector2(540f, 780f), new Vector2(540f, 680f), steps: 20, holdFrames: 40);
         Assert.Equal(0, clicks);
-        Assert.Equal(-300f, content.anchoredPosition.y, 1);
-        Assert.Equal(1f - 300f / 1400f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(-100f, content.anchoredPosition.y, 1);
+        Assert.Equal(1f - 100f / 1400f, scroll.verticalNormalizedPosition, 3);
 
-        host.Click(new Vector2(540f, 780f - 300f));
+        // The button now spans y 660..860 on screen.
+        host.Click(new Vector2(540f, 700f));
         Assert.Equal(1, clicks);
     }
 
