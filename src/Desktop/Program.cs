@@ -1,6 +1,42 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.Raylib;
+
 namespace BrickBrigade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Options o = Options.Parse(args);
+        if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
+        if (o.Error is not null) { Console.Error.WriteLine(o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
+
+        DataPaths.Root = o.DataDir ?? DataPaths.Default();
+        try { Directory.CreateDirectory(DataPaths.Root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string fallback = Path.Combine(Path.GetTempPath(), "brick-brigade");
+            Log.Error($"Data folder '{DataPaths.Root}' cannot be created ({e.Message}); using '{fallback}' for this run");
+            DataPaths.Root = fallback;
+            Directory.CreateDirectory(fallback);
+        }
+
+        using var loop = new GameLoop();
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")));
+        var host = new RaylibHost(new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            QuitAfterSeconds = o.QuitAfter,
+            ScreenshotPath = o.Screenshot,
+        });
+        host.Started += (l, draw) => Boot(l, o);
+        return host.Run(loop);
+    }
+
+    private static void Boot(GameLoop loop, Options o)
+    {
+        loop.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        loop.Scenes.LoadScene(DemoScene.Name);
+    }
 }

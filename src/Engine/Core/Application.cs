@@ -13,7 +13,7 @@ public static class Application
     /// <summary>Frame rate the window host aims for; -1 uses the display's rate.</summary>
     public static int targetFrameRate { get; set; } = 60;
 
-    public static bool isHeadless { get; internal set; } = true;
+    public static bool isHeadless { get; set; } = true;
     public static bool isPlaying => GameLoop.Current is not null;
     public static bool isMobilePlatform => false;
     public static bool isDebugBuild { get; set; }

@@ -2,6 +2,8 @@ namespace BrickBrigade.Engine;
 
 public sealed partial class GameLoop
 {
+    internal void RegisterObject(GameObject go) => _objects.Add(go);
+
     internal void RegisterComponent(Component c)
     {
         c._registeredFrame = Time.frameCount;
@@ -169,6 +171,13 @@ public sealed partial class GameLoop
             if (!c.IsDestroyed) _components[w++] = c;
         }
         _components.RemoveRange(w, _components.Count - w);
+        w = 0;
+        for (int r = 0; r < _objects.Count; r++)
+        {
+            GameObject go = _objects[r];
+            if (!go.IsDestroyed) _objects[w++] = go;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
         Rendering.Compact();
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class GameLoop : IDisposable
     private static GameLoop? s_current;
 
     internal readonly List<Component> _components = new(1024);
+    internal readonly List<GameObject> _objects = new(1024);
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     private readonly List<(FramePhase phase, int order, Action run)> _systems = new();

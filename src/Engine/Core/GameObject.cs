@@ -16,6 +16,7 @@ public sealed class GameObject : EngineObject
         transform.Attach(this);
         _components.Add(transform);
         scene.AddRoot(this);
+        GameLoop.Require().RegisterObject(this);
     }
 
     public Transform transform { get; }
@@ -137,8 +138,8 @@ public sealed class GameObject : EngineObject
     {
         GameLoop? loop = GameLoop.Current;
         if (loop is null) return null;
-        foreach (Component c in loop.Components)
-            if (c is Transform t && !t.IsDestroyRequested && t.gameObject.name == name && t.gameObject.activeInHierarchy) return t.gameObject;
+        foreach (GameObject go in loop._objects)
+            if (!go.IsDestroyRequested && go.name == name && go.activeInHierarchy) return go;
         return null;
     }
 
@@ -146,8 +147,8 @@ public sealed class GameObject : EngineObject
     {
         GameLoop? loop = GameLoop.Current;
         if (loop is null) return null;
-        foreach (Component c in loop.Components)
-            if (c is Transform t && !t.IsDestroyRequested && t.gameObject.CompareTag(tag) && t.gameObject.activeInHierarchy) return t.gameObject;
+        foreach (GameObject go in loop._objects)
+            if (!go.IsDestroyRequested && go.CompareTag(tag) && go.activeInHierarchy) return go;
         return null;
     }
 }

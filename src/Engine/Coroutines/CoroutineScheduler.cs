@@ -64,6 +64,7 @@ public sealed class CoroutineScheduler
         {
             Coroutine co = _running[i];
             if (co.IsDone || co.ResumeFrame > frame) continue;
+            if (co.Owner.IsDestroyRequested) { Finish(co, null); continue; }
             if (!Ready(co, phase)) continue;
             Advance(co);
         }

@@ -1,0 +1,159 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public static string NextId = "?";
+        public string Id = "?";
+        public Action<Recorder>? OnUpdate;
+
+        protected override void Awake() { Id = NextId; Calls.Add($"{Id}.Awake"); }
+        protected override void OnEnable() => Calls.Add($"{Id}.OnEnable");
+        protected override void Start() => Calls.Add($"{Id}.Start@{Time.frameCount}");
+        protected override void FixedUpdate() => Calls.Add($"{Id}.FixedUpdate@{Time.frameCount}");
+        protected override void Update() { Calls.Add($"{Id}.Update@{Time.frameCount}"); OnUpdate?.Invoke(this); }
+        protected override void LateUpdate() => Calls.Add($"{Id}.LateUpdate@{Time.frameCount}");
+        protected override void OnDisable() => Calls.Add($"{Id}.OnDisable");
+        protected override void OnDestroy() => Calls.Add($"{Id}.OnDestroy@{Time.frameCount}");
+        protected override void OnApplicationPause(bool paused) => Calls.Add($"{Id}.Pause({paused})");
+        protected override void OnApplicationQuit() => Calls.Add($"{Id}.Quit");
+    }
+
+    private static Recorder Make(string id)
+    {
+        // Awake and OnEnable run inside AddComponent, so the id is handed over first.
+        Recorder.NextId = id;
+        return new GameObject(id).AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void FirstFrameRunsStartBeforeUpdateAndFixedStepsBeforeUpdate()
+    {
+        Recorder.Calls.Clear();
+        using var host = new HeadlessHost(new HeadlessOptions { FrameStep = 0.02f });
+        Make("a");
+        host.Step(2);
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable",
+            "a.Start@1", "a.FixedUpdate@1", "a.Update@1", "a.LateUpdate@1",
+            "a.FixedUpdate@2", "a.Update@2", "a.LateUpdate@2",
+        }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void ObjectsCreatedDuringUpdateStartNextFrameAndDestroyTakesEffectAtFrameEnd()
+    {
+        Recorder.Calls.Clear();
+        using var host = new HeadlessHost(new HeadlessOptions { FrameStep = 0.01f });
+        Recorder a = Make("a");
+        Recorder? b = null;
+        a.OnUpdate = self =>
+        {
+            if (Time.frameCount == 2) b = Make("b");
+            if (Time.frameCount == 3)
+            {
+                EngineObject.Destroy(b!.gameObject);
+                Recorder.Calls.Add($"b.alive={EngineObject.IsAlive(b)},destroyed={b.IsDestroyed}");
+            }
+        };
+        host.Step(4);
+        string[] calls = Recorder.Calls.Where(c => c.StartsWith("b", StringComparison.Ordinal) && !c.Contains("Fixed")).ToArray();
+        Assert.Equal(new[]
+        {
+            "b.Awake", "b.OnEnable",            // created in frame 2's Update: not updated in frame 2
+            "b.Start@3",                        // starts the next frame (before a's Update)
+            "b.alive=False,destroyed=False",    // destroy asked in a's Update: pending, no more updates
+            "b.OnDisable", "b.OnDestroy@3",     // takes effect at the end of frame 3
+        }, calls);
+        Assert.DoesNotContain("b.Update@4", Recorder.Calls);
+        Assert.True(b!.IsDestroyed);
+    }
+
+    [Fact]
+    public void DeactivatingStopsUpdatesAndCoroutinesAndReactivatingRunsOnEnable()
+    {
+        Recorder.Calls.Clear();
+        using var host = new HeadlessHost();
+        Recorder a = Make("a");
+        int ticks = 0;
+        a.StartCoroutine(Counter());
+        IEnumerator<object?> Counter() { while (true) { ticks++; yield return null; } }
+        host.Step(3);
+        int before = ticks;
+        a.gameObject.SetActive(false);
+        host.Step(3);
+        Assert.Equal(before, ticks);
+        Assert.Contains("a.OnDisable", Recorder.Calls);
+        Recorder.Calls.Clear();
+        a.gameObject.SetActive(true);
+        host.Step(1);
+        Assert.Equal(new[] { "a.OnEnable", "a.Update@7", "a.LateUpdate@7" }, Recorder.Calls.Where(c => !c.Contains("Fixed")).ToArray());
+        Assert.Equal(before, ticks); // the routine does not come back
+    }
+
+    [Fact]
+    public void DisabledComponentGetsNoUpdateButChildOfInactiveParentIsInactive()
+    {
+        Recorder.Calls.Clear();
+        using var host = new HeadlessHost();
+        Recorder parent = Make("p");
+        Recorder child = Make("c");
+        child.transform.SetParent(parent.transform);
+        host.Step(1);
+        Recorder.Calls.Clear();
+        parent.enabled = false;
+        host.Step(1);
+        Assert.Contains("p.OnDisable", Recorder.Calls);
+        Assert.DoesNotContain("p.Update@2", Recorder.Calls);
+        Assert.Contains("c.Update@2", Recorder.Calls);
+        parent.gameObject.SetActive(false);
+        Assert.False(child.gameObject.activeInHierarchy);
+        Assert.Contains("c.OnDisable", Recorder.Calls);
+    }
+
+    [Fact]
+    public void PauseAndQuitCallbacksReachEveryComponent()
+    {
+        Recorder.Calls.Clear();
+        var host = new HeadlessHost();
+        Make("a");
+        host.Step(1);
+        host.Minimise();
+        host.Restore();
+        host.Dispose();
+        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)", "a.Quit" }, Recorder.Calls.Where(c => c.Contains("Pause") || c.Contains("Quit")).ToArray());
+    }
+
+    [Fact]
+    public void DestroyingParentDestroysChildrenAndFindSkipsThem()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        host.Step(1);
+        Assert.Same(child, GameObject.Find("child"));
+        EngineObject.Destroy(parent);
+        host.Step(1);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(GameObject.Find("child"));
+        Assert.Equal(0, parent.Scene.rootCount);
+    }
+
+    [Fact]
+    public void InstanceIdsAreUniqueAndFindByTypeSeesOnlyLiveObjects()
+    {
+        using var host = new HeadlessHost();
+        Recorder a = Make("a"), b = Make("b");
+        Assert.NotEqual(a.InstanceId, b.InstanceId);
+        Assert.NotEqual(a.gameObject.InstanceId, a.InstanceId);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Recorder>().Count);
+        EngineObject.Destroy(a.gameObject);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
+    }
+}
