@@ -24,6 +24,9 @@ public sealed class Image : Graphic, ILayoutElement
     public int fillOrigin;
     public bool fillClockwise = true;
     public bool preserveAspect;
+    /// <summary>A copy of the shape drawn first at an offset: the lip under a button, a panel's drop shadow.</summary>
+    public Color shadowColor = Color.clear;
+    public Vector2 shadowOffset = new(0f, 10f);
 
     public float fillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(value); }
 
@@ -77,6 +80,14 @@ public sealed class Image : Graphic, ILayoutElement
     {
         if (sprite is null)
         {
+            if (shadowColor.a > 0f)
+            {
+                Color sh = shadowColor;
+                sh.a *= alpha * _stateTint.a;
+                var sr = new Rect(rect.x + shadowOffset.x, rect.y + shadowOffset.y, rect.width, rect.height);
+                if (cornerRadius > 0f) ctx.FillRoundedRect(sr, MathF.Min(cornerRadius, MathF.Min(rect.width, rect.height) * 0.5f), sh);
+                else ctx.FillRect(sr, sh);
+            }
             if (c.a > 0f)
             {
                 if (cornerRadius > 0f) ctx.FillRoundedRect(rect, MathF.Min(cornerRadius, MathF.Min(rect.width, rect.height) * 0.5f), c);

@@ -37,7 +37,7 @@ public sealed class Text : Graphic, ILayoutElement
     public IReadOnlyList<UISprite>? spriteAsset;
 
     /// <summary>Icons for <c>&lt;sprite=N&gt;</c> when a text has no asset of its own (the theme fills it).</summary>
-    public static IReadOnlyList<UISprite>? defaultSpriteAsset;
+    public static IReadOnlyList<UISprite>? defaultSpriteAsset = Icons.InlineSet;
 
     public Text() { raycastTarget = false; }
 
