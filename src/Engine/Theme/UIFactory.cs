@@ -7,6 +7,13 @@ namespace BrickBrigade.Engine.UI;
 /// </summary>
 public static class UIFactory
 {
+    /// <summary>The filled, ticked square a toggle shows while on.</summary>
+    public static readonly UISprite CheckedBox = UISprite.FromShape("checked", static (g, r, tint) =>
+    {
+        g.FillRoundedRect(r, UITheme.RadiusSmall - 4f, UITheme.Green * tint);
+        Icons.Check.Draw(g, r.Inset(MathF.Min(r.width, r.height) * 0.08f), tint);
+    }, new Vector2(64f, 64f));
+
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);
@@ -116,11 +123,8 @@ public static class UIFactory
         box.borderWidth = 4f;
         Image tick = Create("Tick", box.transform).gameObject.AddComponent<Image>();
         tick.rectTransform.Stretch(6f, 6f, 6f, 6f);
-        tick.color = UITheme.Green;
-        tick.cornerRadius = UITheme.RadiusSmall - 4f;
+        tick.sprite = CheckedBox;
         tick.raycastTarget = false;
-        Image mark = Icon(tick.transform, Icons.Check, 60f);
-        mark.rectTransform.Stretch(4f, 4f, 4f, 4f);
         Text t = Label(root, label, UITheme.FontBody, UITheme.TextPrimary, TextAnchor.MiddleLeft);
         t.rectTransform.Stretch(104f, 0f, 0f, 0f);
         Toggle toggle = root.gameObject.AddComponent<Toggle>();
