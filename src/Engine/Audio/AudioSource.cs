@@ -56,7 +56,7 @@ public sealed class AudioSource : Component
         _time = 0f;
         _state = State.Playing;
         Apply(true);
-        Safe(v.Play);
+        Call(v, Op.Play);
     }
 
     public void Stop()
@@ -64,21 +64,21 @@ public sealed class AudioSource : Component
         if (_state == State.Stopped) return;
         _state = State.Stopped;
         _time = 0f;
-        if (_voice is not null) Safe(_voice.Stop);
+        if (_voice is not null) Call(_voice, Op.Stop);
     }
 
     public void Pause()
     {
         if (_state != State.Playing) return;
         _state = State.Paused;
-        if (_voice is not null) Safe(_voice.Pause);
+        if (_voice is not null) Call(_voice, Op.Pause);
     }
 
     public void UnPause()
     {
         if (_state != State.Paused) return;
         _state = State.Playing;
-        if (_voice is not null) Safe(_voice.Resume);
+        if (_voice is not null) Call(_voice, Op.Resume);
     }
 
     /// <summary>Fire-and-forget copy of a clip at this source's volume, pitch and channel; overlaps freely.</summary>
@@ -109,7 +109,7 @@ public sealed class AudioSource : Component
         if (_voice is null) return;
         IAudioVoice v = _voice;
         _voice = null;
-        Safe(v.Dispose);
+        Call(v, Op.Dispose);
     }
 
     private void Apply(bool force)
@@ -132,7 +132,7 @@ public sealed class AudioSource : Component
         {
             // The backend changed under us: carry on with a voice of the new one.
             Voice();
-            Safe(_voice!.Play);
+            Call(_voice!, Op.Play);
         }
         Apply(false);
         _time += dt * _pitch;
@@ -141,13 +141,13 @@ public sealed class AudioSource : Component
         if (loop && len > 0f)
         {
             _time %= len;
-            Safe(_voice!.Play);
+            Call(_voice!, Op.Play);
         }
         else
         {
             _state = State.Stopped;
             _time = 0f;
-            Safe(_voice!.Stop);
+            Call(_voice!, Op.Stop);
         }
     }
 
@@ -165,10 +165,22 @@ public sealed class AudioSource : Component
         AudioSystem.Untrack(this);
     }
 
-    // Playback calls are rare (play, stop, loop); the per-frame path above calls the voice directly.
-    private static void Safe(Action a)
+    private enum Op { Play, Stop, Pause, Resume, Dispose }
+
+    // A failing device is logged, never thrown into game code.
+    private static void Call(IAudioVoice v, Op op)
     {
-        try { a(); }
+        try
+        {
+            switch (op)
+            {
+                case Op.Play: v.Play(); break;
+                case Op.Stop: v.Stop(); break;
+                case Op.Pause: v.Pause(); break;
+                case Op.Resume: v.Resume(); break;
+                default: v.Dispose(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e, "audio backend"); }
     }
 }

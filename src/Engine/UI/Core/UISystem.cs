@@ -47,14 +47,22 @@ public static class UISystem
             Canvas c = s_canvases[i];
             if (c.isActiveAndEnabled && !c.IsDestroyRequested && c.isRootCanvas) s_sorted.Add(c);
         }
-        s_sorted.Sort(static (a, b) =>
+        s_sorted.Sort(s_frontToBack);
+        return s_sorted;
+    }
+
+    // PERF: one comparer instance; sorting with a lambda would wrap it in a new comparer every frame.
+    private static readonly FrontToBack s_frontToBack = new();
+
+    private sealed class FrontToBack : IComparer<Canvas>
+    {
+        public int Compare(Canvas? a, Canvas? b)
         {
-            int k = b.sortingLayer.CompareTo(a.sortingLayer);
+            int k = b!.sortingLayer.CompareTo(a!.sortingLayer);
             if (k != 0) return k;
             k = b.sortingOrder.CompareTo(a.sortingOrder);
             return k != 0 ? k : b._creationIndex.CompareTo(a._creationIndex);
-        });
-        return s_sorted;
+        }
     }
 
     private static void RunLayout()

@@ -17,9 +17,13 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly List<TextRun> _runs = new();
     private readonly TextLayout _layout = new();
     private bool _parsed;
+    private bool _parsedRich;
     private float _lastW = -1f, _lastH = -1f;
     private int _lastMetrics = -1;
     private int _settingsHash;
+    // Preferred sizes are asked for every layout pass; measure again only when something changed.
+    private float _prefWidth = float.NaN, _prefHeight = float.NaN;
+    private int _prefWidthKey, _prefHeightKey;
 
     public float fontSize = 40f;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -50,6 +54,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _parsed = false;
+            _prefWidth = _prefHeight = float.NaN;
         }
     }
 
@@ -63,7 +68,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void EnsureParsed()
     {
-        if (_parsed) return;
+        if (_parsed && _parsedRich == richText) return;
+        _parsedRich = richText;
         if (richText) RichText.Parse(_text, _plainBuilder, _runs);
         else
         {
@@ -165,10 +171,16 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            bool wasParsed = _parsed;
             EnsureParsed();
-            var tmp = s_measure;
-            tmp.Build(_plainBuilder, _runs, bestFit ? maxFontSize : fontSize, lineSpacing, float.MaxValue, false);
-            return tmp.width;
+            int key = HashCode.Combine(SettingsHash(), TextMetrics.Version);
+            if (!wasParsed || key != _prefWidthKey || float.IsNaN(_prefWidth))
+            {
+                s_measure.Build(_plainBuilder, _runs, bestFit ? maxFontSize : fontSize, lineSpacing, float.MaxValue, false);
+                _prefWidth = s_measure.width;
+                _prefWidthKey = key;
+            }
+            return _prefWidth;
         }
     }
     public float flexibleWidth => -1f;
@@ -177,10 +189,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            bool wasParsed = _parsed;
             EnsureParsed();
-            var tmp = s_measure;
-            tmp.Build(_plainBuilder, _runs, bestFit ? maxFontSize : fontSize, lineSpacing, rectTransform.rect.width, wrap);
-            return tmp.height;
+            float width = rectTransform.rect.width;
+            int key = HashCode.Combine(SettingsHash(), TextMetrics.Version, width);
+            if (!wasParsed || key != _prefHeightKey || float.IsNaN(_prefHeight))
+            {
+                s_measure.Build(_plainBuilder, _runs, bestFit ? maxFontSize : fontSize, lineSpacing, width, wrap);
+                _prefHeight = s_measure.height;
+                _prefHeightKey = key;
+            }
+            return _prefHeight;
         }
     }
     public float flexibleHeight => -1f;
