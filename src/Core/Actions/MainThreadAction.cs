@@ -1,0 +1,51 @@
+namespace BrickBrigade.Core;
+
+/// <summary>Runs its base action on the main thread: at once when invoked there, otherwise through the main-thread queue.</summary>
+public class MainThreadAction : ChainAction
+{
+    public MainThreadAction(IContinuableAction baseAction) : base(baseAction) { }
+
+    public MainThreadAction(Action action) : this(new UnitAction(action)) { }
+
+    public override void Invoke()
+    {
+        if (IsCancelled) return;
+        if (ThreadService.IsMainThread) base.Invoke();
+        else ThreadService.MainThreadActions.Enqueue(this);
+    }
+
+    public override void Cancel()
+    {
+        base.Cancel();
+        ThreadService.MainThreadActions.Remove(this);
+    }
+}
+
+public class MainThreadAction<T> : MainThreadAction, IChainAction<T>
+{
+    public MainThreadAction(IContinuableAction<T> baseAction) : base(baseAction) { }
+
+    public MainThreadAction(Func<T> function) : base(new UnitAction<T>(function)) { }
+
+    public T Result => BaseResult<T>();
+
+    /// <summary>
+    /// Runs on the main thread and waits for the outcome. False before the main thread is known or
+    /// when the action is cancelled while waiting; the work's error is raised to the caller.
+    /// Off the main thread this needs the main-thread pump to be registered.
+    /// </summary>
+    public bool TryInvoke(out T result)
+    {
+        result = default!;
+        if (ThreadService.MainThreadId is null) return false;
+        Invoke();
+        while (!Done && Exception is null)
+        {
+            if (IsCancelled) return false;
+            Thread.Yield();
+        }
+        if (Exception is not null) throw Exception;
+        result = Result;
+        return true;
+    }
+}

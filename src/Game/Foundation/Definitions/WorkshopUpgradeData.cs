@@ -1,0 +1,57 @@
+namespace BrickBrigade.Game;
+
+/// <summary>Definition of one workshop upgrade: crown cost and effect value per level.</summary>
+[Serializable]
+public class WorkshopUpgradeData
+{
+    /// <summary>Not read by any rule.</summary>
+    public const int ALLOW_ADS_STAR_THRESHOLD = 500;
+
+    public string Icon = string.Empty;
+    public WorkshopUpgrade WorkshopUpgrade = WorkshopUpgrade.NONE;
+    public bool IsOverrideCost;
+    public string Title = string.Empty;
+    public string Description = string.Empty;
+    public string ValueFormat = "{0}";
+    public string Prefix = string.Empty;
+    public string Suffix = string.Empty;
+    public int ValueFraction;
+    public PolynomialData CostPolynomailData = new();
+    public PolynomialData ValuePolynomialData = new();
+    public string Sprite = string.Empty;
+    public int MaxLevel;
+    public float displayValueMultiplier = 1f;
+
+    public int GetCost(int level) => (int)CostPolynomailData.GetCost(level);
+
+    public float GetMultiplierValue(int level) => ValuePolynomialData.Base + ValuePolynomialData.GrowthRate * level;
+}
+
+/// <summary>A group of workshop upgrades unlocked together in a panel.</summary>
+[Serializable]
+public class WorkshopUpgradeGroupData
+{
+    public string GroupID = string.Empty;
+    public string Title = string.Empty;
+    public int Cost;
+    public List<WorkshopUpgradeData> WorkshopUpgradeDatas = new();
+}
+
+/// <summary>One workshop panel's groups, in display order.</summary>
+[Serializable]
+public class WorkshopPanelConfig
+{
+    public List<WorkshopUpgradeGroupData> workshopUpgradeGroupDatas = new();
+    public int firstUpgraedGroupIndex;
+}
+
+/// <summary>Definition of an older unit upgrade kind; no rule reads it.</summary>
+[Serializable]
+public class PotionUnitUpgradeData
+{
+    public PotionUpgrade Upgrade;
+    public string Title = string.Empty;
+    public string Description = string.Empty;
+    public PolynomialData ValuePolynomialData = new();
+    public int MaxLevel;
+}

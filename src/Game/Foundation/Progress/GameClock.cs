@@ -1,0 +1,32 @@
+namespace BrickBrigade.Game;
+
+/// <summary>The wall clock for calendar rules (new day, last login). Tests replace <see cref="Source"/>.</summary>
+public interface IGameClock
+{
+    /// <summary>The current local date and time.</summary>
+    DateTime Now { get; }
+}
+
+public static class GameClock
+{
+    private sealed class SystemClock : IGameClock
+    {
+        public DateTime Now => DateTime.Now;
+    }
+
+    public static readonly IGameClock System = new SystemClock();
+
+    public static IGameClock Source { get; set; } = System;
+
+    public static DateTime Now => Source.Now;
+}
+
+/// <summary>A clock that says what it is told; for tests and tools.</summary>
+public sealed class FixedClock : IGameClock
+{
+    public FixedClock(DateTime now) { Now = now; }
+
+    public DateTime Now { get; set; }
+
+    public void AddDays(double days) => Now = Now.AddDays(days);
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game;
+
+/// <summary>Compact number texts ("1.5K"), list helpers, interpolation. Texts use the device's number format.</summary>
+public static class MyUtils
+{
+    private static CultureInfo Device => CultureInfo.CurrentCulture;
+
+    public static string ToKM(int number)
+    {
+        if (number >= 1_000_000_000) return (number / 1_000_000_000f).ToString("0.#", Device) + "B";
+        if (number >= 1_000_000) return (number / 1_000_000f).ToString("0.#", Device) + "M";
+        if (number >= 1_000) return (number / 1_000f).ToString("0.#", Device) + "K";
+        return number.ToString("0.#", Device);
+    }
+
+    public static string ToKM(long number)
+    {
+        if (number >= 1_000_000_000L) return (number / 1_000_000_000f).ToString("0.#", Device) + "B";
+        if (number >= 1_000_000L) return (number / 1_000_000f).ToString("0.#", Device) + "M";
+        if (number >= 1_000L) return (number / 1_000f).ToString("0.#", Device) + "K";
+        return number.ToString("0.#", Device);
+    }
+
+    public static string ToKM(float number)
+    {
+        if (number > 1_000_000_000f) return (number / 1_000_000_000f).ToString("0.0", Device) + "B";
+        if (number > 999_999f) return (number / 1_000_000f).ToString("0.0", Device) + "M";
+        if (number > 999f) return (number / 1_000f).ToString("0.0", Device) + "K";
+        return number.ToString(number > 99f ? "0.#" : "0.0", Device);
+    }
+
+    public static string ToKM(double number)
+    {
+        if (number > 1_000_000_000d) return (number / 1_000_000_000d).ToString("0.0", Device) + "B";
+        if (number > 999_999d) return (number / 1_000_000d).ToString("0.0", Device) + "M";
+        if (number > 999d) return (number / 1_000d).ToString("0.0", Device) + "K";
+        return number.ToString(number > 99d ? "0.#" : "0.0", Device);
+    }
+
+    /// <summary>Two decimals; never moves past "M".</summary>
+    public static string ToKM2Digit(float number)
+    {
+        if (number > 999_999f) return (number / 1_000_000f).ToString("0.00", Device) + "M";
+        if (number > 999f) return (number / 1_000f).ToString("0.00", Device) + "K";
+        return number.ToString(number > 99f ? "0.##" : "0.00", Device);
+    }
+
+    public static string ToKMNoDecimal(double number)
+    {
+        if (number > 1_000_000_000d) return (number / 1_000_000_000d).ToString("F1", Device) + "B";
+        if (number > 999_999d) return (number / 1_000_000d).ToString("F1", Device) + "M";
+        if (number > 999d) return (number / 1_000d).ToString("F1", Device) + "K";
+        return number.ToString("F0", Device);
+    }
+
+    /// <summary>Shuffles in place with a fresh generator.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        int n = list.Count;
+        if (n <= 1) return;
+        var rng = new System.Random();
+        while (n > 1)
+        {
+            int k = rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    public static void Swap<T>(IList<T> list, int index1, int index2)
+    {
+        if (index1 < 0 || index1 >= list.Count || index2 < 0 || index2 >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(index1), "One or both indices are out of range.");
+        (list[index1], list[index2]) = (list[index2], list[index1]);
+    }
+
+    /// <summary>A quadratic curve from a to c pulled toward b; t is clamped to 0..1.</summary>
+    public static float Lerp3(float a, float b, float c, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return Mathf.Lerp(Mathf.Lerp(a, b, t), Mathf.Lerp(b, c, t), t);
+    }
+
+    public static Vector3 Lerp3(Vector3 a, Vector3 b, Vector3 c, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return Vector3.Lerp(Vector3.Lerp(a, b, t), Vector3.Lerp(b, c, t), t);
+    }
+
+    /// <summary>Unsigned angle in degrees between two vectors.</summary>
+    public static float SignedAngleFast(Vector3 from, Vector3 to) =>
+        MathF.Atan2(Vector3.Cross(from, to).magnitude, Vector3.Dot(from, to)) * 57.29578f;
+
+    public static float SignedAngleFast(Vector2 from, Vector2 to) =>
+        MathF.Atan2(MathF.Abs(from.x * to.y - from.y * to.x), Vector2.Dot(from, to)) * 57.29578f;
+
+    public static Color WhitenColor(Color color, float factor) =>
+        new(Mathf.Clamp01(color.r + factor), Mathf.Clamp01(color.g + factor), Mathf.Clamp01(color.b + factor), color.a);
+}
+
+/// <summary>Has no members; kept because other code names it.</summary>
+public class MyTools
+{
+}

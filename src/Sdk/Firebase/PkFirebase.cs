@@ -1,0 +1,92 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Services;
+
+namespace BrickBrigade.Sdk;
+
+/// <summary>Starts the analytics platform once and is the only door to its events and user properties.</summary>
+public class PkFirebase
+{
+    private PkFirebase() { }
+
+    /// <summary>The dependency check has finished, whatever its result.</summary>
+    public static bool IsFirebaseInitSuccess { get; private set; }
+
+    /// <summary>Every dependency is available; analytics may be used.</summary>
+    public static bool IsFirebaseReady { get; private set; }
+
+    /// <summary>Run once when the platform becomes ready, then cleared.</summary>
+    public static Action? onFirebaseInitCompleted;
+
+    /// <summary>
+    /// Starts the tracking core once remote configuration has started; the tracking core sets this
+    /// when it loads. Until then nothing is started.
+    /// </summary>
+    public static Action? StartTracking;
+
+    private static bool s_initStarted;
+
+    public static void Init(Action? onInitCompleted)
+    {
+        if (s_initStarted) return;
+        s_initStarted = true;
+        FirebaseStandIn.Instance.CheckAndFixDependenciesAsync(status =>
+        {
+            IsFirebaseInitSuccess = true;
+            if (status == DependencyStatus.Available)
+            {
+                IsFirebaseReady = true;
+                onInitCompleted?.Invoke();
+                Action? hook = onFirebaseInitCompleted;
+                onFirebaseInitCompleted = null;
+                hook?.Invoke();
+                PkRemoteConfig.Init();
+                StartTracking?.Invoke();
+            }
+            else
+            {
+                Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
+            }
+        });
+    }
+
+    public static void LogEvent(string name, Parameter[]? adParameters)
+    {
+        if (!IsFirebaseReady) return;
+        try
+        {
+            FirebaseStandIn.Instance.LogEvent(name, adParameters is { Length: > 0 } ? adParameters : null);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    /// <summary>Sends once start-up has finished, waiting at most ten one-second steps.</summary>
+    public static void LogEventAsync(string name, Parameter[]? adParameters) => WaitAndSend(name, adParameters, 0);
+
+    private static void WaitAndSend(string name, Parameter[]? adParameters, int counter)
+    {
+        if (!IsFirebaseInitSuccess && counter < 10)
+        {
+            ServiceTimer.After(1.0, () => WaitAndSend(name, adParameters, counter + 1));
+            return;
+        }
+        LogEvent(name, adParameters);
+    }
+
+    public static void SetUserProperty(string name, string property)
+    {
+        if (!IsFirebaseReady) return;
+        FirebaseStandIn.Instance.SetUserProperty(name, property);
+    }
+
+    /// <summary>Back to the state of a new process (tests).</summary>
+    public static void ResetForTests()
+    {
+        IsFirebaseInitSuccess = false;
+        IsFirebaseReady = false;
+        onFirebaseInitCompleted = null;
+        s_initStarted = false;
+    }
+}

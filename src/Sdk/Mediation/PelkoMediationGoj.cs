@@ -1,0 +1,82 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Sdk.Mediation;
+
+/// <summary>
+/// The SDK's persistent host: runs its routines, forwards pause and resume, and keeps the revenue
+/// that has not yet crossed the threshold (written to "ZozoziTroasCache" at most once a frame).
+/// </summary>
+public sealed class PelkoMediationGoj : MonoBehaviour
+{
+    public const string HostName = "PelkoMediationGoj";
+    public const string ZozoziTroasCacheKey = "ZozoziTroasCache";
+
+    private static PelkoMediationGoj? _instance;
+    private static GameLoop? s_loop;
+
+    private Action<bool>? _pauseListeners;
+    internal float _zozoziTroasCache;
+    internal bool flagZozoziTroasCache;
+
+    public static PelkoMediationGoj Instance
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (_instance is not null && s_loop == loop && IsAlive(_instance)) return _instance;
+            PelkoMediationGoj? found = FindObjectOfType<PelkoMediationGoj>(true);
+            GameObject go = found?.gameObject ?? new GameObject(HostName);
+            PelkoMediationGoj c = found ?? go.GetComponent<PelkoMediationGoj>() ?? go.AddComponent<PelkoMediationGoj>();
+            c.enabled = true;
+            if (Application.isPlaying) DontDestroyOnLoad(go);
+            _instance = c;
+            s_loop = loop;
+            return c;
+        }
+    }
+
+    public void AddPauseListener(Action<bool> listener) => _pauseListeners += listener;
+    public void RemovePauseListener(Action<bool> listener) => _pauseListeners -= listener;
+
+    public float GetZozoziTroasCache() => _zozoziTroasCache;
+
+    public void SetZozoziTroasCache(float value)
+    {
+        _zozoziTroasCache = value;
+        flagZozoziTroasCache = true;
+    }
+
+    // Read at creation rather than at the first frame, so revenue reported in the frame the host
+    // was made is added to the stored sum instead of being overwritten by it.
+    protected override void Awake() => _zozoziTroasCache = PlayerPrefs.GetFloat(ZozoziTroasCacheKey, 0f);
+
+    protected override void Update()
+    {
+        if (!flagZozoziTroasCache) return;
+        flagZozoziTroasCache = false;
+        PlayerPrefs.SetFloat(ZozoziTroasCacheKey, _zozoziTroasCache);
+    }
+
+    protected override void OnApplicationPause(bool paused) => _pauseListeners?.Invoke(paused);
+}
+
+/// <summary>A component made on first use on an object of its own, kept across scene loads.</summary>
+public abstract class SingletonAutoCreate<T> : MonoBehaviour where T : Component, new()
+{
+    private static T? s_instance;
+    private static GameLoop? s_loop;
+
+    public static T Instance
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (s_instance is not null && s_loop == loop && IsAlive(s_instance)) return s_instance;
+            var go = new GameObject(typeof(T).Name);
+            DontDestroyOnLoad(go);
+            s_instance = go.AddComponent<T>();
+            s_loop = loop;
+            return s_instance;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Sdk.Mediation;
+
+/// <summary>
+/// The SDK's one entry point for ads: starts the networks once, routes each ad kind to one adapter,
+/// guards show requests with its gates and keeps the showing flags the game's ad bridge reads.
+/// Times here are scaled game time.
+/// </summary>
+public static partial class PkMediation
+{
+    public const string RefusedLevel = "level";
+    public const string RefusedNotInit = "not init";
+    public const string RefusedRemoveAds = "remove ads";
+    public const string RefusedInterval = "not_interval";
+    public const string RefusedOtherAds = "other ads showing";
+    public const float NetworkStartDelay = 2f;
+
+    private static AdmobService? _admobService;
+    private static MaxServices? _maxService;
+    private static MediationService? _interstitialService;
+    private static MediationService? _rewardedService;
+    private static MediationService? _bannerService;
+    private static MediationService? _appOpenService;
+    private static bool _init;
+    private static bool _admobInit = true;
+    private static bool _maxInit = true;
+    private static float lastTimeShowInter;
+    private static Action<bool>? s_pauseHandler;
+
+    public static Action? OnInitSuccess;
+    public static Action? OnInterstitialShow;
+    public static Action? OnRewardedShow;
+    public static Action? OnAppOpenAdShow;
+
+    public static MediationConfig config { get; private set; } = new();
+    public static bool IsInterstitialShowing { get; set; }
+    public static bool IsRewardedShowing { get; set; }
+    public static bool IsBlockAppOpenAds { get; set; }
+    public static float LastTimeShowAds { get; set; }
+
+    public static bool IsInit => _init;
+    public static MaxServices? MaxService => _maxService;
+    public static AdmobService? AdmobService => _admobService;
+
+    public static void Init(Action? onSuccess)
+    {
+        if (_init) return;
+        OnInitSuccess = onSuccess;
+        _init = true;
+        RegisterWithRemoteConfig();
+        PelkoMediationGoj.Instance.StartCoroutine(InitRoutine());
+    }
+
+    private static IEnumerator InitRoutine()
+    {
+        Log.Info("PelkoMediation Init");
+        _admobService = new AdmobService();
+        _maxService = new MaxServices();
+        InitAdsPlacementServices();
+        InitAdsEvent();
+        yield return new WaitForSeconds(NetworkStartDelay);
+
+        _maxInit = false;
+        _maxService.Init(() => { _maxInit = true; CheckInitSuccess(); });
+
+        PelkoMediationSettings s = PelkoMediationSettings.Instance;
+        if (s.BannerMediationNetworkAndroid == eMediationNetwork.Admob || s.AppOpenAdsMediationNetworkAndroid == eMediationNetwork.Admob)
+        {
+            _admobInit = false;
+            _admobService.Init(() => { _admobInit = true; CheckInitSuccess(); });
+        }
+    }
+
+    private static void InitAdsPlacementServices()
+    {
+        PelkoMediationSettings s = PelkoMediationSettings.Instance;
+        _interstitialService = GetService(eMediationNetwork.Max);
+        _rewardedService = GetService(eMediationNetwork.Max);
+        _bannerService = GetService(s.BannerMediationNetworkAndroid);
+        _appOpenService = GetService(s.AppOpenAdsMediationNetworkAndroid);
+    }
+
+    private static void InitAdsEvent()
+    {
+        EventAdsClick.Unregister(OnAdsClick);
+        EventAdsClick.Register(OnAdsClick);
+        s_pauseHandler ??= OnApplicationPause;
+        PelkoMediationGoj.Instance.AddPauseListener(s_pauseHandler);
+    }
+
+    private static MediationService? GetService(eMediationNetwork network) => network switch
+    {
+        eMediationNetwork.Max => _maxService,
+        eMediationNetwork.Admob => _admobService,
+        _ => null,
+    };
+
+    private static void CheckInitSuccess()
+    {
+        if (!_maxInit || !_admobInit) return;
+        Action? cb = OnInitSuccess;
+        OnInitSuccess = null;
+        cb?.Invoke();
+    }
+
+    public static void SetRefLevel(Func<int> provider) => config.CurrentLevel = provider ?? throw new ArgumentNullException(nameof(provider));
+    public static void SetConfigLevelShowInterstitial(int level) => config.MinLevelShowInterstitial = level;
+    public static void SetConfigLevelShowAppOpenAds(int level) => config.MinLevelShowAppOpenAds = level;
+
+    public static void SetConfigRemoveAds(bool isRemoveAds)
+    {
+        config.remove_ads = isRemoveAds;
+        if (isRemoveAds) DestroyBanner();
+    }
+
+    public static void SetConfigInterstitialInterval(float seconds)
+    {
+        // A broken remote value must not switch the interval gate off or jam it shut.
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            Log.Warning("PkMediation: interstitial interval from remote configuration is not a usable number; kept " + config.interstitialAds_Interval);
+            return;
+        }
+        config.interstitialAds_Interval = seconds;
+    }
+
+    public static void SetConfigZozoziThresshold(float value)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+        {
+            Log.Warning("PkMediation: revenue threshold from remote configuration is not a usable number; kept " + config.zozozi_Thresshold);
+            return;
+        }
+        config.zozozi_Thresshold = value;
+    }
+
+    public static void SetConfigAppidsAdmob(List<string>? ids) => config.appids_admob = ids is null ? new List<string>() : new List<string>(ids);
+
+    private static void OnAdsClick(eAdsType adstype)
+    {
+        // The flags belong to the main thread; a network may report clicks elsewhere.
+        if (!MainThreadDispatcher.IsMainThread) { MainThreadDispatcher.Enqueue(() => OnAdsClick(adstype)); return; }
+        LastTimeShowAds = Time.time;
+        if (adstype == eAdsType.Banner) IsBlockAppOpenAds = true;
+    }
+
+    private static void OnApplicationPause(bool pause)
+    {
+        if (!config.remove_ads && !pause && IsBlockAppOpenAds) PelkoMediationGoj.Instance.StartCoroutine(ReleaseAppOpenBlock());
+    }
+
+    public static void BlockAppOpenAds() => IsBlockAppOpenAds = true;
+
+    public static void UnblockAppOpenAds() => PelkoMediationGoj.Instance.StartCoroutine(ReleaseAppOpenBlock());
+
+    private static IEnumerator ReleaseAppOpenBlock()
+    {
+        yield return new WaitForSeconds(1f);
+        IsBlockAppOpenAds = false;
+    }
+
+    /// <summary>Forgets everything (a fresh process, as far as the facade goes).</summary>
+    internal static void ResetForNewProcess()
+    {
+        EventAdsClick.Unregister(OnAdsClick);
+        _admobService = null;
+        _maxService = null;
+        _interstitialService = _rewardedService = _bannerService = _appOpenService = null;
+        _init = false;
+        _admobInit = _maxInit = true;
+        lastTimeShowInter = 0f;
+        OnInitSuccess = OnInterstitialShow = OnRewardedShow = OnAppOpenAdShow = null;
+        config = new MediationConfig();
+        IsInterstitialShowing = IsRewardedShowing = IsBlockAppOpenAds = false;
+        LastTimeShowAds = 0f;
+    }
+}

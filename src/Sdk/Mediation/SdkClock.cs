@@ -1,0 +1,9 @@
+namespace BrickBrigade.Sdk.Mediation;
+
+/// <summary>The SDK's one wall clock (ad expiry); tests move it. UTC, so a time-zone or DST change cannot stretch an expiry.</summary>
+public static class SdkClock
+{
+    public static Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
+
+    public static void Reset() => Now = static () => DateTime.UtcNow;
+}

@@ -1,0 +1,30 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
+
+namespace BrickBrigade.Sdk.Tracking;
+
+/// <summary>Runs the tracking core's internet loop; shares the mediation SDK's host object.</summary>
+public sealed class PelkoTrackingGoj : MonoBehaviour
+{
+    private static PelkoTrackingGoj? s_instance;
+    private static GameLoop? s_loop;
+
+    public static PelkoTrackingGoj Instance
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (s_instance is not null && s_loop == loop && IsAlive(s_instance)) return s_instance;
+            // The engine's find-by-name does not see every object, so look for the host component as well.
+            GameObject go = GameObject.Find(PelkoMediationGoj.HostName)
+                ?? FindObjectOfType<PelkoMediationGoj>(true)?.gameObject
+                ?? new GameObject(PelkoMediationGoj.HostName);
+            PelkoTrackingGoj c = go.GetComponent<PelkoTrackingGoj>() ?? go.AddComponent<PelkoTrackingGoj>();
+            c.enabled = true;
+            if (Application.isPlaying) DontDestroyOnLoad(go);
+            s_instance = c;
+            s_loop = loop;
+            return c;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Services;
+
+public enum DependencyStatus { Available = 0, UnavailableDisabled = 1, UnavailableMissing = 2, UnavailableOther = 3 }
+
+/// <summary>An analytics event parameter: a name with a text, integer or floating-point value.</summary>
+public sealed class Parameter
+{
+    public Parameter(string name, string value) { Name = name; Value = value; }
+    public Parameter(string name, long value) { Name = name; Value = value; }
+    public Parameter(string name, double value) { Name = name; Value = value; }
+
+    public string Name { get; }
+    public object Value { get; }
+
+    public override string ToString() => $"{Name}={Value}";
+}
+
+/// <summary>
+/// Local stand-in for the analytics platform's start-up check and its event sink. The check answers
+/// <see cref="Status"/> after <see cref="CheckDelaySeconds"/> of real time on the main thread (never,
+/// when <see cref="NeverAnswer"/> is set). Events and user properties stay on this machine.
+/// </summary>
+public sealed class FirebaseStandIn
+{
+    private readonly List<(string name, Parameter[] parameters)> _events = new();
+    private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
+
+    public static FirebaseStandIn Instance { get; private set; } = new();
+
+    public static FirebaseStandIn Reset() => Instance = new FirebaseStandIn();
+
+    public DependencyStatus Status { get; set; } = DependencyStatus.Available;
+    public double CheckDelaySeconds { get; set; } = 0.2;
+    public bool NeverAnswer { get; set; }
+
+    /// <summary>When true, logging an event throws, as the platform may.</summary>
+    public bool FailLogging { get; set; }
+
+    /// <summary>Raised for every event that reached the platform (a local log writer may listen).</summary>
+    public event Action<string, Parameter[]>? EventLogged;
+
+    public IReadOnlyList<(string name, Parameter[] parameters)> Events => _events;
+    public IReadOnlyDictionary<string, string> UserProperties => _userProperties;
+
+    public void CheckAndFixDependenciesAsync(Action<DependencyStatus> onChecked)
+    {
+        if (NeverAnswer) return;
+        ServiceTimer.After(CheckDelaySeconds, () => onChecked(Status));
+    }
+
+    public void LogEvent(string name, Parameter[]? parameters)
+    {
+        if (FailLogging) throw new InvalidOperationException("analytics backend refused the event " + name);
+        Parameter[] p = parameters ?? Array.Empty<Parameter>();
+        _events.Add((name, p));
+        EventLogged?.Invoke(name, p);
+    }
+
+    public void SetUserProperty(string name, string property) => _userProperties[name] = property;
+}

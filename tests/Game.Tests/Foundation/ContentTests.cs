@@ -1,0 +1,135 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Tests.Foundation;
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bb-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (string d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [Fact]
+    public void The_shipped_content_loads_without_a_warning_and_passes_the_lint()
+    {
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+
+        GameContentSet set = ContentLoader.Load();
+        List<string> problems = ContentLint.Check(set);
+
+        Assert.Empty(log.Lines);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_shipped_content_has_every_kind_and_enough_episodes()
+    {
+        GameContentSet set = ContentLoader.Load();
+        GameConfigs c = set.Configs;
+
+        Assert.Equal(14, c._unitDatas.Count);
+        Assert.Equal(8, set.Bricks.Count);
+        Assert.Equal(20, c.cardConfigs._cardDatas.Length);
+        Assert.Equal(30, c._workshopUpgradeDatas.Length);
+        Assert.True(c._episodeConfigs[0].GetEpisodeCount() >= 5);
+        foreach (EpisodeConfig preset in c._episodeConfigs)
+            foreach (EpisodeData e in preset._episodeDatas) Assert.True(e.GetLevelCount() >= 10);
+
+        var themes = c._episodeConfigs[0]._episodeDatas.Select(e => e.Theme).ToList();
+        Assert.Equal(themes.Count, themes.Distinct().Count());
+
+        // Every upgrade sits in exactly one workshop group.
+        var grouped = new[] { set.AttackPanel, set.DefensePanel, set.UtilsPanel }
+            .SelectMany(p => p.workshopUpgradeGroupDatas).SelectMany(g => g.WorkshopUpgradeDatas).Select(w => w.WorkshopUpgrade).ToList();
+        Assert.Equal(30, grouped.Distinct().Count());
+        Assert.Equal(30, grouped.Count);
+    }
+
+    [Fact]
+    public void Difficulty_rises_through_the_first_preset()
+    {
+        GameConfigs c = ContentLoader.Load().Configs;
+        EpisodeData[] episodes = c._episodeConfigs[0]._episodeDatas;
+
+        int Objects(EpisodeData e, int level) => e.GetLevelData(level).Count + e.GetEnemyData(level).Count;
+        for (int i = 0; i < episodes.Length; i++)
+        {
+            EpisodeData e = episodes[i];
+            Assert.True(Objects(e, e.GetLevelCount()) > Objects(e, 1), $"episode {i + 1} does not grow");
+            if (i > 0) Assert.True(Objects(e, 1) >= Objects(episodes[i - 1], 1), $"episode {i + 1} starts easier than the one before");
+        }
+    }
+
+    [Fact]
+    public void Every_layout_names_known_kinds_with_matching_arrays()
+    {
+        GameConfigs c = ContentLoader.Load().Configs;
+        var all = c._episodeConfigs.SelectMany(p => p._episodeDatas).Append(c._testUnitEpisode);
+        foreach (EpisodeData e in all)
+        {
+            Assert.Equal(e.blockDatas.Length, e.enemyDatas.Length);
+            for (int level = 1; level <= e.GetLevelCount(); level++)
+            {
+                LevelDataStruct b = e.GetLevelData(level);
+                Assert.True(b.types.Length > 0);
+                Assert.All(b.types, t => Assert.True(t.IsBrick(), $"{e.SourceName} level {level}: {t}"));
+                Assert.Equal(b.types.Length, b.localPositions.Length);
+                Assert.Equal(b.types.Length, b.localScales.Length);
+                Assert.Equal(b.types.Length, b.rotationEulers.Length);
+
+                LevelDataStruct en = e.GetEnemyData(level);
+                Assert.All(en.types, t => Assert.NotNull(c.GetUnitData(t)));
+                Assert.Equal(en.types.Length, en.localPositions.Length);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("units.json", "{ \"units\": [ {\"UnitId\": 0, \"Nmae\": \"typo\"} ] }")]
+    [InlineData("cards.json", "{ not json")]
+    [InlineData("bricks.json", "[]")]
+    public void A_bad_file_gives_one_line_naming_it_and_a_fallback(string file, string text)
+    {
+        CopyDir(ContentLoader.DefaultRoot, _dir);
+        File.WriteAllText(Path.Combine(_dir, file), text);
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+
+        GameContentSet set = ContentLoader.Load(_dir);
+
+        Assert.Single(log.Lines);
+        Assert.Contains("'" + file + "'", log.Lines[0].text);
+        Assert.Equal(14, set.Configs._unitDatas.Count);
+        Assert.Equal(8, set.Bricks.Count);
+        Assert.NotNull(set.Configs.cardConfigs.GetCardData(CardEnum.Power));
+    }
+
+    [Fact]
+    public void A_bad_episode_is_left_out_and_an_empty_install_still_plays()
+    {
+        CopyDir(ContentLoader.DefaultRoot, _dir);
+        File.WriteAllText(Path.Combine(_dir, "episodes", "preset0", "episode02.json"), "{\"blockDatas\":[");
+        using (LogCapture log = Log.Capture(LogLevel.Warning))
+        {
+            GameContentSet set = ContentLoader.Load(_dir);
+            Assert.Single(log.Lines);
+            Assert.Contains("episode02.json", log.Lines[0].text);
+            Assert.Equal(5, set.Configs._episodeConfigs[0].GetEpisodeCount());
+        }
+
+        string empty = Path.Combine(_dir, "nothing-here");
+        GameContentSet fallback = ContentLoader.Load(empty);
+        Assert.NotNull(fallback.Configs.GetEpisodeData(1));
+        Assert.Equal(1, fallback.Configs.GetEpisodeData(1)!.GetLevelData(1).Count);
+        Assert.NotEmpty(fallback.Problems);
+    }
+}

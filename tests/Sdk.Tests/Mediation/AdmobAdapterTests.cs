@@ -1,0 +1,119 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
+using BrickBrigade.Services.Ads;
+
+namespace BrickBrigade.Sdk.Tests.Mediation;
+
+public class AdmobAdapterTests
+{
+    [Fact]
+    public void A_start_that_completes_without_a_status_is_retried_five_seconds_after_it_began()
+    {
+        using var t = new SdkTestHost(p => p.Admob.InitScript.AddRange(new[] { "no_status", "ok" }));
+        var svc = new AdmobService();
+        t.Host.RunUntil(() => Time.realtimeSinceStartup >= 1f);
+        float began = Time.realtimeSinceStartup;
+        bool started = false;
+        svc.Init(() => started = true);
+        Assert.True(SimulatedAds.Admob.RaiseAdEventsOnMainThread);
+        Assert.True(t.RunUntil(() => SimulatedAds.Admob.InitializeCalls == 2, 600));
+        Assert.InRange(Time.realtimeSinceStartup - began, 5f, 5.04f);
+        Assert.True(t.RunUntil(() => started, 60));
+        Assert.True(svc.IsInitialized());
+    }
+
+    [Fact]
+    public void Banner_retries_count_from_the_failed_request()
+    {
+        using var t = new SdkTestHost(p =>
+        {
+            p.Admob.Banner.LoadSeconds = 3f;
+            p.Admob.Banner.LoadScript.AddRange(new[] { "fail", "fail", "fill" });
+        });
+        t.StartMediation();
+        var requests = new List<double>();
+        SimBannerView? last = null;
+        t.Host.RunUntil(() =>
+        {
+            SimBannerView? v = PkMediation.AdmobService!.BannerView;
+            if (v is not null && v != last) { last = v; requests.Add(Time.realtimeSinceStartupAsDouble); }
+            return requests.Count >= 3;
+        }, 2000);
+        Assert.Equal(3, requests.Count);
+        // Failed 3 s after its request: the 2 s wait is already over, so it retries at the end of that frame.
+        Assert.InRange(requests[1] - requests[0], 3.0, 3.05);
+        // The second failure waits until 4 s after its own request.
+        Assert.InRange(requests[2] - requests[1], 4.0, 4.05);
+        Assert.True(t.RunUntil(PkMediation.IsBannerShowing, 400));
+        Assert.Equal(0, PkMediation.AdmobService!.BannerRetryAttempt);
+    }
+
+    [Theory]
+    [InlineData(eBannerPosition.Top, "top")]
+    [InlineData(eBannerPosition.Bot, "bottom")]
+    public void A_collapsible_banner_asks_to_collapse_towards_its_edge(eBannerPosition position, string expected)
+    {
+        using var t = new SdkTestHost(mediationSettings: new PelkoMediationSettings { BannerPositionAndroid = position });
+        t.StartMediation();
+        SimBannerView view = PkMediation.AdmobService!.BannerView!;
+        Assert.Equal(expected, view.LastRequest!.Extras["collapsible"]);
+        Assert.Equal(position == eBannerPosition.Top, view.Banner.View.AtTop);
+        Assert.True(t.RunUntil(PkMediation.IsBannerShowing, 100));
+        Assert.Equal(view.GetHeightInPixels(), PkMediation.GetBannerHeightInPixel());
+        PkMediation.HideBanner();
+        Assert.False(PkMediation.IsBannerShowing());
+        PkMediation.ShowBanner();
+        Assert.True(PkMediation.IsBannerShowing());
+    }
+
+    [Fact]
+    public void An_app_open_ad_expires_four_hours_after_loading_and_a_show_then_loads_a_fresh_one()
+    {
+        using var t = new SdkTestHost();
+        DateTime now = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+        SdkClock.Now = () => now;
+        t.StartMediation();
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        SimAppOpenAd held = PkMediation.AdmobService!.HeldAppOpenAd!;
+
+        now = now.AddHours(4);
+        Assert.False(PkMediation.IsAppOpenAdsReady());
+        string? reason = null;
+        bool closed = false;
+        PkMediation.ShowAppOpenAds("return_game").RegisterOnFail(r => reason = r).RegisterOnClose(() => closed = true);
+        Assert.True(t.RunUntil(() => closed, 10));
+        Assert.Equal("App open ad is not ready yet.", reason);
+        Assert.True(held.IsDestroyed);
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        Assert.NotSame(held, PkMediation.AdmobService.HeldAppOpenAd);
+    }
+
+    [Fact]
+    public void An_app_open_click_counts_as_a_banner_click_and_blocks_app_open_ads()
+    {
+        using var t = new SdkTestHost();
+        t.StartMediation();
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        var clicks = new List<eAdsType>();
+        EventAdsClick.Register(clicks.Add);
+        try
+        {
+            PkMediation.ShowAppOpenAds("return_game");
+            Assert.True(t.RunUntil(() => FullScreenAdView.Current is not null, 10));
+            t.Host.Click(FullScreenAdView.BodyRect.center);
+            Assert.True(t.RunUntil(() => PkMediation.IsBlockAppOpenAds, 10));
+            Assert.Equal(new[] { eAdsType.Banner }, clicks);
+        }
+        finally { EventAdsClick.Unregister(clicks.Add); }
+    }
+
+    [Fact]
+    public void Interstitial_and_rewarded_calls_are_programming_errors_here()
+    {
+        var svc = new AdmobService();
+        Assert.Throws<NotImplementedException>(() => svc.ShowInterstitial("x"));
+        Assert.Throws<NotImplementedException>(() => svc.ShowRewardedVideo("x"));
+        Assert.Throws<NotImplementedException>(() => svc.LoadInterstitial());
+        Assert.Equal(eMediationNetwork.Admob, svc.GetNetwork());
+    }
+}
