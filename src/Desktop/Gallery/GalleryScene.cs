@@ -137,6 +137,13 @@ public static partial class GalleryScene
 
         Image fitBox = UIFactory.Panel(panel.transform, "BestFit", UITheme.Inset, UITheme.RadiusSmall, shadow: false);
         fitBox.rectTransform.Place(new Vector2(1f, 1f), new Vector2(240f, 90f), new Vector2(-24f, -20f));
+        // A nine-sliced, tinted texture frame around the best-fit box.
+        RectTransform frame = UIFactory.Create("Frame", fitBox.transform);
+        frame.Stretch();
+        frame.gameObject.AddComponent<SlicedFrame>();
+        Image frameImage = frame.gameObject.AddComponent<Image>();
+        frameImage.color = UITheme.Gold;
+        frameImage.raycastTarget = false;
         Text fit = UIFactory.Label(fitBox.transform, "BEST FIT TEXT", UITheme.FontTitle, UITheme.Gold, TextAnchor.MiddleCenter, outline: true);
         fit.rectTransform.Stretch(10f, 6f, 10f, 6f);
         fit.bestFit = true;
