@@ -123,6 +123,25 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void A_canvas_under_a_plain_object_is_laid_out_and_takes_clicks()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("Managers");
+        Canvas canvas = UITestKit.MakeCanvas();
+        canvas.transform.SetParent(holder.transform, false);
+        RectTransform rt = UITestKit.Child(canvas, "row", new Vector2(0.5f, 0.5f), new Vector2(400f, 100f));
+        rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+        Image a = UITestKit.Box(rt, "a", Vector2.zero, Vector2.zero);
+        var b = UITestKit.Box(rt, "b", Vector2.zero, Vector2.zero).gameObject.AddComponent<Button>();
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        host.Step();
+        UITestKit.AssertRect(new Rect(340f, 910f, 200f, 100f), a.rectTransform.screenRect);
+        host.Click(new Vector2(640f, 960f));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_custom_layout_can_build_on_the_base_group()
     {
         using var host = new HeadlessHost();

@@ -70,7 +70,10 @@ public static class UISystem
         for (int i = 0; i < s_canvases.Count; i++)
         {
             Canvas c = s_canvases[i];
-            if (c.isActiveAndEnabled && c.transform.parent is null) LayoutRebuilder.Rebuild(c.rectTransform);
+            // Top canvases only: a nested canvas is laid out with the tree above it.
+            if (!c.isActiveAndEnabled) continue;
+            Transform? up = c.transform.parent;
+            if (up is null || up.gameObject.GetComponentInParent<Canvas>() is null) LayoutRebuilder.Rebuild(c.rectTransform);
         }
     }
 
