@@ -6,6 +6,8 @@ public sealed class RenderSystem
     private readonly List<Renderer> _renderers = new(256);
     private readonly List<Renderer> _sorted = new(256);
     private static readonly RendererOrder s_order = new();
+    // PERF: List.Sort(IComparer) wraps the comparer in a new delegate on every call; sort with a kept one.
+    private static readonly Comparison<Renderer> s_compare = s_order.Compare;
     private int _created;
 
     internal RenderSystem(GameLoop loop) { _ = loop; }
@@ -40,7 +42,7 @@ public sealed class RenderSystem
             Renderer r = _renderers[i];
             if (r.isActiveAndEnabled && r._started) _sorted.Add(r);
         }
-        _sorted.Sort(s_order);
+        _sorted.Sort(s_compare);
         bool worldPushed = false;
         for (int i = 0; i < _sorted.Count; i++)
         {

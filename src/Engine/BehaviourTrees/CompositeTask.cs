@@ -1,0 +1,195 @@
+namespace BrickBrigade.Engine.BehaviourTrees;
+
+/// <summary>Which running tasks a composite's conditions may stop when their answer changes.</summary>
+public enum AbortType
+{
+    None,
+    /// <summary>The running child of this composite, when an earlier condition child changes.</summary>
+    Self,
+    /// <summary>A later sibling branch of the parent, when a condition child of this composite changes.</summary>
+    LowerPriority,
+    Both,
+}
+
+/// <summary>A task with ordered children.</summary>
+public abstract class CompositeTask : BehaviourTask
+{
+    internal readonly List<BehaviourTask> _children = new(4);
+    internal int _current;
+
+    public AbortType AbortType { get; set; }
+    public IReadOnlyList<BehaviourTask> Children => _children;
+
+    public CompositeTask Add(BehaviourTask child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        _children.Add(child);
+        return this;
+    }
+
+    internal override void Load(BehaviourTree owner)
+    {
+        base.Load(owner);
+        for (int i = 0; i < _children.Count; i++) _children[i].Load(owner);
+    }
+
+    internal override void Abort()
+    {
+        for (int i = 0; i < _children.Count; i++) _children[i].Abort();
+        base.Abort();
+    }
+
+    internal override void FixedTick()
+    {
+        if (!_running) return;
+        base.FixedTick();
+        for (int i = 0; i < _children.Count; i++) _children[i].FixedTick();
+    }
+
+    internal override void Pause(bool paused)
+    {
+        if (!_running) return;
+        base.Pause(paused);
+        for (int i = 0; i < _children.Count; i++) _children[i].Pause(paused);
+    }
+
+    internal override void ResetStatus()
+    {
+        base.ResetStatus();
+        _current = 0;
+        for (int i = 0; i < _children.Count; i++) _children[i].ResetStatus();
+    }
+
+    /// <summary>Starts the run (OnStart) and resets the children's results.</summary>
+    protected void BeginRun()
+    {
+        if (_running) return;
+        _running = true;
+        _current = 0;
+        for (int i = 0; i < _children.Count; i++) _children[i].ResetStatus();
+        try { OnStart(); }
+        catch (Exception e) { Log.Exception(e, $"{Name}.OnStart"); }
+    }
+
+    protected NodeStatus Finish(NodeStatus s)
+    {
+        for (int i = 0; i < _children.Count; i++) _children[i].Abort();
+        Status = s;
+        End();
+        return s;
+    }
+
+    /// <summary>Re-runs the condition children already evaluated this run; true when one answers differently.</summary>
+    internal bool ConditionsChanged(int upTo, out int changedIndex)
+    {
+        changedIndex = -1;
+        int n = Math.Min(upTo, _children.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (_children[i] is not ConditionalTask c || c.Status == NodeStatus.Inactive) continue;
+            NodeStatus before = c.Status;
+            NodeStatus now = c.Tick();
+            if (now != before) { changedIndex = i; return true; }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Self and lower-priority aborts, checked before the running child ticks: returns the child index
+    /// to resume from (the running child is aborted), or -1 when nothing changed.
+    /// </summary>
+    protected int CheckAborts()
+    {
+        if (_current <= 0 || _current >= _children.Count || !_children[_current]._running) return -1;
+        if (AbortType is AbortType.Self or AbortType.Both && ConditionsChanged(_current, out int self))
+        {
+            _children[_current].Abort();
+            return self;
+        }
+        for (int j = 0; j < _current; j++)
+        {
+            if (_children[j] is not CompositeTask cj || cj.AbortType is not (AbortType.LowerPriority or AbortType.Both)) continue;
+            if (!cj.ConditionsChanged(cj._children.Count, out _)) continue;
+            _children[_current].Abort();
+            cj.ResetStatus();
+            return j;
+        }
+        return -1;
+    }
+}
+
+/// <summary>Runs its children in order until one fails (Failure) or all succeed (Success).</summary>
+public sealed class Sequence : CompositeTask
+{
+    internal override NodeStatus Tick()
+    {
+        BeginRun();
+        int from = CheckAborts();
+        if (from >= 0)
+        {
+            _current = from;
+            // A changed condition keeps its new answer: no second run of it.
+            if (_children[from] is ConditionalTask c)
+            {
+                if (c.Status == NodeStatus.Failure) return Finish(NodeStatus.Failure);
+                _current++;
+            }
+        }
+        while (_current < _children.Count)
+        {
+            NodeStatus s = _children[_current].Tick();
+            if (s == NodeStatus.Running) { Status = s; return s; }
+            if (s == NodeStatus.Failure) return Finish(NodeStatus.Failure);
+            _current++;
+        }
+        return Finish(NodeStatus.Success);
+    }
+}
+
+/// <summary>Runs its children in order until one succeeds (Success) or all fail (Failure).</summary>
+public sealed class Selector : CompositeTask
+{
+    internal override NodeStatus Tick()
+    {
+        BeginRun();
+        int from = CheckAborts();
+        if (from >= 0)
+        {
+            _current = from;
+            if (_children[from] is ConditionalTask c)
+            {
+                if (c.Status == NodeStatus.Success) return Finish(NodeStatus.Success);
+                _current++;
+            }
+        }
+        while (_current < _children.Count)
+        {
+            NodeStatus s = _children[_current].Tick();
+            if (s == NodeStatus.Running) { Status = s; return s; }
+            if (s == NodeStatus.Success) return Finish(NodeStatus.Success);
+            _current++;
+        }
+        return Finish(NodeStatus.Failure);
+    }
+}
+
+/// <summary>Ticks every child each tick: fails as soon as one fails (the others are stopped), succeeds when all have succeeded.</summary>
+public sealed class Parallel : CompositeTask
+{
+    internal override NodeStatus Tick()
+    {
+        BeginRun();
+        bool allDone = true;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            BehaviourTask c = _children[i];
+            if (c.Status == NodeStatus.Success && !c._running) continue;
+            NodeStatus s = c.Tick();
+            if (s == NodeStatus.Failure) return Finish(NodeStatus.Failure);
+            if (s == NodeStatus.Running) allDone = false;
+        }
+        if (allDone) return Finish(NodeStatus.Success);
+        Status = NodeStatus.Running;
+        return NodeStatus.Running;
+    }
+}

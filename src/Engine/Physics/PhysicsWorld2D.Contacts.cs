@@ -1,0 +1,203 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
+
+namespace BrickBrigade.Engine;
+
+internal sealed partial class PhysicsWorld2D
+{
+    private struct Pair
+    {
+        public Collider2D A, B;   // A has the lower instance id
+        public bool Trigger;
+        public int Born, Seen;
+        public Vector2 Point, Normal; // normal from A toward B
+        public int Points;
+    }
+
+    private enum Phase : byte { Enter, Stay, Exit }
+
+    private struct PendingEvent
+    {
+        public Collider2D A, B;
+        public bool Trigger;
+        public Phase Phase;
+        public Vector2 Point, Normal;
+        public int Points;
+    }
+
+    private readonly Dictionary<long, Pair> _pairs = new(1024);
+    private readonly List<long> _stale = new(64);
+    private readonly List<PendingEvent> _events = new(1024);
+    private readonly Collision2D _collision = new();
+    private int _stamp;
+    private Collider2D? _triggerProbe;
+    private WorldShape _triggerShape;
+    private QueryReportFixtureDelegate _triggerQuery = null!;
+
+    private void FindContacts()
+    {
+        _stamp++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            for (ContactEdge? ce = _bodies[i]._body!.ContactList; ce is not null; ce = ce.Next)
+            {
+                Contact c = ce.Contact;
+                if (!c.IsTouching || !c.Enabled) continue;
+                if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+                ref Pair p = ref Touch(a, b, false, out bool fresh);
+                if (!fresh) continue;
+                c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
+                int count = c.Manifold.PointCount;
+                var n = new Vector2(normal.X, normal.Y);
+                if (!ReferenceEquals(p.A, a)) n = -n;
+                p.Normal = n;
+                p.Points = count;
+                p.Point = count > 0 ? new Vector2(points[0].X, points[0].Y) : default;
+            }
+        }
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider2D t = _triggers[i];
+            if (t._fixture is null) continue;
+            _triggerProbe = t;
+            _triggerShape = t.GetWorldShape();
+            _triggerShape.Bounds(out Vector2 min, out Vector2 max);
+            var box = new AABB(new AVec(min.x, min.y), new AVec(max.x, max.y));
+            _world.QueryAABB(_triggerQuery, ref box);
+        }
+        _triggerProbe = null;
+    }
+
+    private bool TriggerCandidate(Fixture f)
+    {
+        Collider2D t = _triggerProbe!;
+        if (f.Tag is not Collider2D o || ReferenceEquals(o, t) || o._fixture is null) return true;
+        // Parts of one body never meet, and two static colliders never report.
+        if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return true;
+        if (t._rb is null && o._rb is null) return true;
+        if (!Physics2D.LayersCollide(t._layer, o._layer)) return true;
+        if (!ShapeMath2D.Overlap(_triggerShape, o.GetWorldShape())) return true;
+        Touch(t, o, true, out _);
+        return true;
+    }
+
+    private ref Pair Touch(Collider2D x, Collider2D y, bool trigger, out bool fresh)
+    {
+        Collider2D a = x.InstanceId < y.InstanceId ? x : y;
+        Collider2D b = ReferenceEquals(a, x) ? y : x;
+        long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        if (!exists)
+        {
+            p.A = a; p.B = b; p.Trigger = trigger; p.Born = _stamp;
+        }
+        fresh = p.Seen != _stamp;
+        p.Seen = _stamp;
+        return ref p;
+    }
+
+    private void DispatchEvents()
+    {
+        _events.Clear();
+        foreach (KeyValuePair<long, Pair> kv in _pairs)
+        {
+            Pair p = kv.Value;
+            Phase phase;
+            if (p.Seen == _stamp) phase = p.Born == _stamp ? Phase.Enter : Phase.Stay;
+            else { phase = Phase.Exit; _stale.Add(kv.Key); }
+            _events.Add(new PendingEvent { A = p.A, B = p.B, Trigger = p.Trigger, Phase = phase, Point = p.Point, Normal = p.Normal, Points = phase == Phase.Exit ? 0 : p.Points });
+        }
+        for (int i = 0; i < _stale.Count; i++) _pairs.Remove(_stale[i]);
+        _stale.Clear();
+        // PERF: callbacks run after the bookkeeping, so they may enable, disable or destroy freely.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            PendingEvent e = _events[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.A, e.B, e.Phase);
+                SendTrigger(e.B, e.A, e.Phase);
+            }
+            else
+            {
+                SendCollision(e.A, e.B, e, false);
+                SendCollision(e.B, e.A, e, true);
+            }
+        }
+        _events.Clear();
+    }
+
+    private static void SendTrigger(Collider2D self, Collider2D other, Phase phase)
+    {
+        if (self.IsDestroyed) return;
+        GameObject go = self.gameObject;
+        SendTriggerTo(go, other, phase);
+        Rigidbody2D? rb = self._rb;
+        if (rb is not null && !ReferenceEquals(rb.gameObject, go)) SendTriggerTo(rb.gameObject, other, phase);
+    }
+
+    private static void SendTriggerTo(GameObject go, Collider2D other, Phase phase)
+    {
+        if (!go.activeInHierarchy) return;
+        List<Component> list = go._components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (list[i] is not ITriggerHandler2D h || list[i].IsDestroyRequested) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: h.OnTriggerEnter2D(other); break;
+                    case Phase.Stay: h.OnTriggerStay2D(other); break;
+                    default: h.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{list[i].GetType().Name}.OnTrigger{phase}2D"); }
+        }
+    }
+
+    private void SendCollision(Collider2D self, Collider2D other, in PendingEvent e, bool flip)
+    {
+        if (self.IsDestroyed) return;
+        GameObject go = self.gameObject;
+        SendCollisionTo(go, self, other, e, flip);
+        Rigidbody2D? rb = self._rb;
+        if (rb is not null && !ReferenceEquals(rb.gameObject, go)) SendCollisionTo(rb.gameObject, self, other, e, flip);
+    }
+
+    private void SendCollisionTo(GameObject go, Collider2D self, Collider2D other, in PendingEvent e, bool flip)
+    {
+        if (!go.activeInHierarchy) return;
+        List<Component> list = go._components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionHandler2D h || list[i].IsDestroyRequested) continue;
+            Collision2D c = _collision;
+            c.collider = other;
+            c.otherCollider = self;
+            Vector2 vs = self._rb is not null && self._rb._body is not null ? self._rb.velocity : default;
+            Vector2 vo = other._rb is not null && other._rb._body is not null ? other._rb.velocity : default;
+            c.relativeVelocity = vs - vo;
+            c.contactCount = e.Points;
+            c.point = e.Point;
+            c.normal = flip ? -e.Normal : e.Normal;
+            try
+            {
+                switch (e.Phase)
+                {
+                    case Phase.Enter: h.OnCollisionEnter2D(c); break;
+                    case Phase.Stay: h.OnCollisionStay2D(c); break;
+                    default: h.OnCollisionExit2D(c); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{list[i].GetType().Name}.OnCollision{e.Phase}2D"); }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace BrickBrigade.Engine;
+
+internal sealed partial class PhysicsWorld2D
+{
+    /// <summary>Carries hand-made changes into the world: moved transforms, body moves, changed layers, scales and poses.</summary>
+    private void SyncIn(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            Body b = rb._body!;
+            Transform t = rb.transform;
+            Vector3 p = t.position;
+            float angle = t.eulerAngles.z;
+            if (MathF.Abs(p.x - rb._syncedPos.x) > 1e-4f || MathF.Abs(p.y - rb._syncedPos.y) > 1e-4f
+                || MathF.Abs(Mathf.DeltaAngle(angle, rb._syncedAngle)) > 1e-4f)
+            {
+                b.SetTransform(new AVec(p.x, p.y), angle * Mathf.Deg2Rad);
+                b.Awake = true;
+                rb._syncedPos = new Vector2(p.x, p.y);
+                rb._syncedAngle = angle;
+            }
+            if (rb._hasMoveTarget)
+            {
+                AVec v = b.LinearVelocity;
+                rb._velocityBeforeMove = new Vector2(v.X, v.Y);
+                AVec at = b.Position;
+                b.LinearVelocity = new AVec((rb._moveTarget.x - at.X) / dt, (rb._moveTarget.y - at.Y) / dt);
+                b.Awake = true;
+            }
+            if (rb._hasRotationTarget)
+            {
+                rb._angularBeforeMove = b.AngularVelocity;
+                b.AngularVelocity = Mathf.DeltaAngle(b.Rotation * Mathf.Rad2Deg, rb._rotationTarget) * Mathf.Deg2Rad / dt;
+                b.Awake = true;
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            int layer = c.gameObject.layer;
+            if (layer != c._layer) { c._layer = layer; Refilter(c._fixture!); }
+            if (c._ownBody is not null)
+            {
+                Transform t = c.transform;
+                Vector3 p = t.position;
+                AVec bp = c._ownBody.Position;
+                float angle = t.eulerAngles.z;
+                if (MathF.Abs(p.x - bp.X) > 1e-6f || MathF.Abs(p.y - bp.Y) > 1e-6f || MathF.Abs(Mathf.DeltaAngle(angle, c._ownBody.Rotation * Mathf.Rad2Deg)) > 1e-4f)
+                    c._ownBody.SetTransform(new AVec(p.x, p.y), angle * Mathf.Deg2Rad);
+            }
+            RefreshPose(c);
+        }
+        if (_queue.Count > 0) Flush();
+    }
+
+    /// <summary>Follows scale changes (a unit scaling in) and colliders on moving child parts.</summary>
+    private void RefreshPose(Collider2D c)
+    {
+        Transform t = c.transform;
+        Transform bodyTransform = c._rb is not null ? c._rb.transform : t;
+        if (ReferenceEquals(t, bodyTransform) && t.lossyScale == c._builtScale) return;
+        c.ComputeLocalPose(bodyTransform, out Vector2 center, out float angle, out Vector2 size);
+        if ((center - c._localCenter).sqrMagnitude < 1e-10f && MathF.Abs(angle - c._localAngle) < 1e-3f
+            && (size - c._builtSize).sqrMagnitude < 1e-10f) return;
+        c._builtScale = t.lossyScale;
+        if (c.IsCircle && c._fixture!.Shape is CircleShape circle)
+        {
+            // PERF: circles change in place; boxes are rebuilt (rare: boxes seldom sit on moving parts).
+            circle.Position = new AVec(center.x, center.y);
+            if (MathF.Abs(circle.Radius - size.x) > 1e-6f) circle.Radius = size.x;
+            c._localCenter = center;
+            c._builtSize = size;
+            return;
+        }
+        Queue(c);
+    }
+
+    /// <summary>Transforms follow their bodies; one-step moves give back the velocity they borrowed.</summary>
+    private void SyncOut()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            Body b = rb._body!;
+            if (rb._hasMoveTarget)
+            {
+                rb._hasMoveTarget = false;
+                b.LinearVelocity = new AVec(rb._velocityBeforeMove.x, rb._velocityBeforeMove.y);
+            }
+            if (rb._hasRotationTarget)
+            {
+                rb._hasRotationTarget = false;
+                b.AngularVelocity = rb._angularBeforeMove;
+            }
+            if (rb.bodyType == RigidbodyType2D.Static) continue;
+            AVec p = b.Position;
+            Transform t = rb.transform;
+            if (p.X != rb._syncedPos.x || p.Y != rb._syncedPos.y)
+            {
+                float z = t.position.z;
+                t.position = new Vector3(p.X, p.Y, z);
+                rb._syncedPos = new Vector2(p.X, p.Y);
+            }
+            float deg = b.Rotation * Mathf.Rad2Deg;
+            if (!rb.freezeRotation && MathF.Abs(Mathf.DeltaAngle(deg, rb._syncedAngle)) > 1e-4f)
+            {
+                t.rotation = Quaternion.Euler(0f, 0f, deg);
+                rb._syncedAngle = t.eulerAngles.z;
+            }
+        }
+    }
+}

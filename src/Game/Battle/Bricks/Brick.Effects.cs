@@ -1,0 +1,71 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Battle;
+
+public partial class Brick
+{
+    private BoxCollider2D? _collider2D;
+    private Transform? _brickGraphicTransform;
+    private Vector3 startScale = Vector3.one;
+    private string _idShrink = string.Empty, _idFlash = string.Empty, _idBar = string.Empty;
+
+    /// <summary>White flash amount of the hit (0..1); the renderer blends toward white by it.</summary>
+    public float Hit { get; private set; }
+
+    /// <summary>Opacity of the health bar: shown on a hit, faded out 3 s later.</summary>
+    public float HealthBarAlpha { get; private set; }
+
+    /// <summary>The graphic that shrinks when hit (the first child), or the brick itself.</summary>
+    public Transform Graphic => _brickGraphicTransform ?? transform;
+
+    protected override void Awake()
+    {
+        _collider2D = GetComponent<BoxCollider2D>();
+        _brickGraphicTransform = transform.childCount > 0 ? transform.GetChild(0) : null;
+        startScale = Graphic.localScale;
+        int id = gameObject.GetInstanceID();
+        _idShrink = TWEEN_TAKE_DAMAGE + id;
+        _idFlash = TWEEN_FLASH_WHITE + id;
+        _idBar = "tween_health_bar" + id;
+    }
+
+    private void KillTween(string prefix) => Tweens.Kill(prefix == TWEEN_TAKE_DAMAGE ? _idShrink : _idFlash);
+
+    /// <summary>To white in 0.15 s and back in 0.1 s, restarting from 0 on every hit.</summary>
+    public void FlashWhite()
+    {
+        Tweens.Kill(_idFlash);
+        Hit = 0f;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
+            .SetId(_idFlash);
+    }
+
+    private void ShowHealthBar()
+    {
+        Tweens.Kill(_idBar);
+        HealthBarAlpha = 1f;
+        Tweens.To(() => HealthBarAlpha, v => HealthBarAlpha = v, 0f, 0.25f).SetDelay(3f).SetId(_idBar);
+    }
+
+    /// <summary>To 0.8 of the rest scale in 0.1 s and back in 0.05 s; a new hit restarts from the rest scale.</summary>
+    private void PlayShrink()
+    {
+        Transform g = Graphic;
+        g.localScale = startScale;
+        Tweens.Sequence()
+            .Append(g.TweenScale(startScale * 0.8f, 0.1f))
+            .Append(g.TweenScale(startScale, 0.05f))
+            .SetId(_idShrink);
+    }
+
+    // The break burst and the coin flying to the money counter come with the battle effects and screen.
+    private void PlayBreakEffect() { }
+    private void FlyCoin() { }
+
+    private void EnableCollider(bool on)
+    {
+        if (_collider2D is not null) _collider2D.enabled = on;
+    }
+}

@@ -1,0 +1,102 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Battle.ObjectPooling;
+
+/// <summary>
+/// Owns the pools of one kind of object, keyed by an integer (unit type, weapon type, brick type),
+/// reached through one static instance per kind.
+/// </summary>
+public abstract class PoolController<T> : BehaviourBase where T : Component
+{
+    public static PoolController<T>? Instance { get; private set; }
+
+    protected readonly Dictionary<int, ObjectPool<T>> _pools = new();
+    private bool _collected;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => CollectPools();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The key a child pool is filed under.</summary>
+    protected abstract int KeyOf(ObjectPool<T> pool);
+
+    /// <summary>Files every pool among the children (once; later calls only pick up new ones).</summary>
+    public void CollectPools()
+    {
+        _collected = true;
+        foreach (ObjectPool<T> pool in GetComponentsInChildren<ObjectPool<T>>(true))
+            _pools.TryAdd(KeyOf(pool), pool);
+    }
+
+    public ObjectPool<T>? GetPool(int poolId)
+    {
+        if (!_collected) CollectPools();
+        return _pools.TryGetValue(poolId, out ObjectPool<T>? p) ? p : null;
+    }
+
+    public IEnumerable<ObjectPool<T>> Pools
+    {
+        get
+        {
+            if (!_collected) CollectPools();
+            return _pools.Values;
+        }
+    }
+
+    public virtual void Init(int size)
+    {
+        Clear();
+        foreach (ObjectPool<T> pool in Pools) pool.Init(size);
+    }
+
+    /// <summary>Destroys the idle objects of every pool; objects in use are left alone.</summary>
+    public virtual void Clear()
+    {
+        foreach (ObjectPool<T> pool in Pools) pool.Clear();
+    }
+
+    /// <summary>
+    /// Takes an object back: kept under its pool, inactive, while the pool has room; destroyed
+    /// otherwise. A second return of an object that is already idle (or gone) is ignored, so it
+    /// can never be handed out twice.
+    /// </summary>
+    public virtual void Despawn(int poolId, T obj)
+    {
+        if (!EngineObject.IsAlive(obj) || !EngineObject.IsAlive(obj.gameObject)) return;
+        ObjectPool<T>? pool = GetPool(poolId);
+        if (pool is null)
+        {
+            Log.Warning($"{GetType().Name}: no pool for key {poolId}; '{obj.name}' is destroyed");
+            EngineObject.Destroy(obj.gameObject);
+            return;
+        }
+        if (pool.Contains(obj)) return;
+        if (pool.Add(obj))
+        {
+            obj.gameObject.SetActive(false);
+            obj.transform.SetParent(pool.transform, true);
+        }
+        else EngineObject.Destroy(obj.gameObject);
+    }
+
+    public abstract T? Spawn(int poolId, Vector3 position, Quaternion rotation, Vector3 scale, Transform? parent);
+
+    /// <summary>An idle object of the key, or a new one from its template; null when the key has no pool.</summary>
+    protected T? Take(int poolId)
+    {
+        ObjectPool<T>? pool = GetPool(poolId);
+        if (pool is null)
+        {
+            Log.Warning($"{GetType().Name}: no pool for key {poolId}");
+            return null;
+        }
+        T? obj = pool.Pop() ?? pool.MakeNew();
+        if (obj is null) Log.Warning($"{GetType().Name}: pool {poolId} has no template");
+        return obj;
+    }
+}

@@ -1,0 +1,175 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Game.Battle.ObjectPooling;
+
+namespace BrickBrigade.Game.Battle;
+
+/// <summary>
+/// The visible side of a unit on a pooled object. Binding a combatant registers it in the battle;
+/// dying unregisters it (which may end the level) and returns the object to its pool.
+/// </summary>
+public partial class EntityView : BehaviourBase
+{
+    public Vector2 _centerOffset;
+    public EntityUnitType EntityType = EntityUnitType.NONE;
+    public Transform? Model;
+    public Entity? entity;
+    protected int _targetID;
+    public bool IsAttacking;
+    public bool isInitialized;
+    protected bool _isPause;
+    protected Color _baseColor = Color.white;
+    public float searchTargetInterval = 0.5f;
+    public float searchTargetTimer;
+    protected StateEnum _currentState = StateEnum.None;
+
+    /// <summary>What the health bar shows: fill fraction and the whole number under it.</summary>
+    public float HealthProgress { get; private set; } = 1f;
+    public int HealthShown { get; private set; }
+    public float LastHealthChange { get; private set; }
+
+    public bool IsPause => _isPause;
+    public Color BaseColor => _baseColor;
+    public StateEnum CurrentState => _currentState;
+    public int TargetID => _targetID;
+
+    protected override void OnEnable()
+    {
+        EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
+        ResetEntity(false);
+        if (_behaviorTree is not null) StartCoroutine(RestartTree());
+    }
+
+    /// <summary>A frame after the pool activates the unit, its tree starts afresh.</summary>
+    private System.Collections.IEnumerator RestartTree()
+    {
+        yield return null;
+        if (_behaviorTree is null) yield break;
+        _behaviorTree.Restart();
+        _behaviorTree.enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+    }
+
+    public virtual void ResetEntity(bool isSpawned)
+    {
+        _behaviorTree?.SetVariable("isSpawned", isSpawned);
+        searchTargetTimer = 0f;
+        _currentState = StateEnum.None;
+        if (Model is not null) Model.localRotation = Quaternion.identity;
+        StopBody();
+        IsAttacking = false;
+        _targetID = 0;
+    }
+
+    protected virtual void OnPauseGame(EventName evn, object? data)
+    {
+        _isPause = data is bool b && b;
+        if (_rigidbody2D is not null) _rigidbody2D.velocity = Vector2.zero;
+        if (_behaviorTree is not null) _behaviorTree.enabled = !_isPause;
+    }
+
+    /// <summary>Binds the combatant and enters it into the battle registry.</summary>
+    public virtual void Initialize(Entity entity)
+    {
+        this.entity = entity;
+        InitWeapon();
+        isInitialized = true;
+        GameData.AddEntity(gameObject.GetInstanceID(), entity);
+        MoveAside();
+        Hit = 0f;
+        UpdateHealthView(false, entity.Health, 0f);
+    }
+
+    protected virtual void InitWeapon() => InitWeaponView();
+
+    protected virtual void InitWeaponView() { }
+
+    /// <summary>Hides the unit, rolls for a revive, unregisters it and plays the death effect.</summary>
+    public virtual void Dead(bool hasEffect)
+    {
+        Entity? e = entity;
+        Vector3 position = transform.position;
+        Quaternion rotation = transform.rotation;
+        gameObject.SetActive(false);
+        bool canRevive = e is not null && CanRevive();
+        if (canRevive)
+        {
+            e!.isRevived = true;
+            EventDispatcher.Dispatch(EventName.REVIVE_UNIT, new SpawnUnitStruct(e.EntityUnitType, position, rotation));
+        }
+        GameData.RemoveEntity(gameObject.GetInstanceID(), canRevive);
+        if (hasEffect) PlayDeathEffect(position);
+    }
+
+    protected virtual void PlayDeathEffect(Vector3 position) { }
+
+    public const string TWEEN_FLASH_WHITE = "tween_flash_white";
+
+    /// <summary>White flash amount of the last hit (0..1).</summary>
+    public float Hit { get; private set; }
+
+    /// <summary>Sound, a white flash restarted from 0, and the health bar.</summary>
+    public virtual void TakeDamage(bool playAudio)
+    {
+        if (playAudio) AudioController.PlaySfx(AudioClipID.TakeDamage);
+        string id = TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
+        Tweens.Kill(id);
+        Hit = 0f;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
+            .SetId(id);
+    }
+
+    public virtual void UpdateHealthView(bool doVisualize, float value, float valueChanged)
+    {
+        float max = entity?.MaxHealth ?? 0f;
+        HealthProgress = max > 0f ? value / max : 0f;
+        LastHealthChange = valueChanged;
+        HealthShown = value <= 1f ? 1 : (int)value;
+        _ = doVisualize;
+    }
+
+    public virtual bool IsRangedUnit() => entity?.IsRangedUnit() ?? false;
+
+    public virtual bool IsFullHealth() => entity is not null && entity.Health >= entity.GetAttribute()!.GetMaxHealth();
+
+    /// <summary>Back to the unit-view pool under the unit type; a second return is ignored by the pool.</summary>
+    public virtual void Destroy()
+    {
+        int key = (int)(entity?.EntityUnitType ?? EntityType);
+        if (PoolController<EntityView>.Instance is { } pools) pools.Despawn(key, this);
+        else EngineObject.Destroy(gameObject);
+    }
+
+    /// <summary>Revives when forced; never twice in a row; else by the workshop revive chance.</summary>
+    public virtual bool CanRevive()
+    {
+        if (GameData.isForceRevive) return true;
+        if (entity is null || entity.isRevived) return false;
+        float chance = Data.GetWorkShopValueOrZero(WorkshopUpgrade.ReviveChance);
+        return GameRandom.Range(0f, 100f) < chance * 100f;
+    }
+
+    public virtual void SetSkin() { }
+
+    public virtual void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
+    {
+        if (state == _currentState && isLoop && !isForce) return;
+        _currentState = state;
+    }
+
+    public void SetTarget(int id) => _targetID = id;
+
+    public IEntity? GetTarget() => _targetID == 0 ? null : GameData.GetEntity(_targetID);
+
+    /// <summary>Puts the unit at a point at once, its body stopped first.</summary>
+    public virtual void PlaceAt(Vector3 position)
+    {
+        StopBody();
+        transform.position = position;
+    }
+}

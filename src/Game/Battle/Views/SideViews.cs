@@ -1,0 +1,75 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Battle;
+
+/// <summary>The player's units: they may revive and regain health over time.</summary>
+public partial class AllyView : EntityView
+{
+    public override void Initialize(Entity entity)
+    {
+        base.Initialize(entity);
+        StartCoroutine(HealthRegeneration());
+        // A unit without a tree has no spawn task to grow it in from scale zero.
+        if (!HasBehaviourTree && transform.localScale.x == 0f) SpawnAnimationScale(0.45f);
+    }
+
+    public override void TakeDamage(bool playAudio)
+    {
+        base.TakeDamage(playAudio);
+        if (entity is not null) EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, entity.GetID());
+    }
+
+    /// <summary>Regains a fixed share of maximum health every second of game time while active.</summary>
+    private System.Collections.IEnumerator HealthRegeneration()
+    {
+        WorkshopUpgradeData? def = Configs.GetWorkshopUpgradeData(WorkshopUpgrade.HealthRegen);
+        if (def is null)
+        {
+            Log.Warning("NULL HealthRegen config");
+            yield break;
+        }
+        Entity? e = entity;
+        if (e is null) yield break;
+        float value = def.GetMultiplierValue(PlayerData.workShopDatas.GetWorkshopUpgradeLevel(WorkshopUpgrade.HealthRegen));
+        float regen = value * e.GetAttribute()!.GetMaxHealth() * MathF.Abs(GameData.cardModifierData.GetCardModifierValue(CardEnum.HealthRegen));
+        if (regen <= 0f) yield break;
+        var wait = new WaitForSeconds(1f);
+        while (true)
+        {
+            yield return wait;
+            if (entity != e) yield break;
+            e.RefillHealth(regen, false);
+        }
+    }
+}
+
+/// <summary>Enemy units: tinted with the episode's enemy colour; they never revive.</summary>
+public partial class EnemyView : EntityView
+{
+    public bool canBeKnockback;
+
+    /// <summary>The episode's skins of this unit kind (empty: the skeleton keeps its skin).</summary>
+    public string BodySkin { get; private set; } = string.Empty;
+    public string WeaponSkin { get; private set; } = string.Empty;
+
+    public override void SetSkin()
+    {
+        string body = Data.GetUnitSkinName(EntityType);
+        string weapon = Data.GetUnitWeaponSkinName(EntityType);
+        if (body.Length > 0) BodySkin = body;
+        if (weapon.Length > 0) WeaponSkin = weapon;
+    }
+
+    public override void Initialize(Entity entity)
+    {
+        _baseColor = Data.GetCurrentEpisodeData()?.EnemyColor ?? _baseColor;
+        base.Initialize(entity);
+    }
+
+    public override bool CanRevive() => false;
+
+    public override void KnockBack(Vector3 direction, float force)
+    {
+        if (canBeKnockback) base.KnockBack(direction, force);
+    }
+}

@@ -1,0 +1,131 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Game.Battle;
+
+namespace BrickBrigade.Game;
+
+public sealed partial class DataController
+{
+    private void Subscribe()
+    {
+        EventDispatcher bus = EventDispatcher.Instance;
+        bus.AddListener(EventName.NEW_GAME, OnNewGame, 1);
+        bus.AddListener(EventName.UPGRADE_ATKSPD, OnUpgradeAttackSpeed, 0);
+        bus.AddListener(EventName.UPGRADE_HEALTH, OnUpgradeMaxHealth, 0);
+        bus.AddListener(EventName.UPGRADE_POWER, OnUpgradePower, 0);
+        bus.AddListener(EventName.UPGRADE_UNIT_AMOUNT, OnUpgradeUnitAmount, 0);
+        bus.AddListener(EventName.UNLOCK_NEWUNIT, OnUnlockUnit, 0);
+        bus.AddListener(EventName.LOSE_LEVEL, OnLose, 0);
+        bus.AddListener(EventName.WIN_LEVEL, OnWin, 0);
+        bus.AddListener(EventName.MAIN_MENU, OnMainMenu, 0);
+        bus.AddListener(EventName.WIN_EPISODE, OnWinEpisode, 0);
+        bus.AddListener(EventName.UNLOCK_EPISODE, OnUnlockEpisode, 0);
+        bus.AddListener(EventName.LEVEL_INITIALIZED, OnLevelInitialized, 0);
+        bus.AddListener(EventName.START_LEVEL, OnStartLevel, 0);
+        bus.AddListener(EventName.LEVEL_END, OnLevelEnd, 0);
+    }
+
+    private void Unsubscribe()
+    {
+        EventDispatcher bus = EventDispatcher.Instance;
+        bus.RemoveListener(EventName.NEW_GAME, OnNewGame);
+        bus.RemoveListener(EventName.UPGRADE_ATKSPD, OnUpgradeAttackSpeed);
+        bus.RemoveListener(EventName.UPGRADE_HEALTH, OnUpgradeMaxHealth);
+        bus.RemoveListener(EventName.UPGRADE_POWER, OnUpgradePower);
+        bus.RemoveListener(EventName.UPGRADE_UNIT_AMOUNT, OnUpgradeUnitAmount);
+        bus.RemoveListener(EventName.UNLOCK_NEWUNIT, OnUnlockUnit);
+        bus.RemoveListener(EventName.LOSE_LEVEL, OnLose);
+        bus.RemoveListener(EventName.WIN_LEVEL, OnWin);
+        bus.RemoveListener(EventName.MAIN_MENU, OnMainMenu);
+        bus.RemoveListener(EventName.WIN_EPISODE, OnWinEpisode);
+        bus.RemoveListener(EventName.UNLOCK_EPISODE, OnUnlockEpisode);
+        bus.RemoveListener(EventName.LEVEL_INITIALIZED, OnLevelInitialized);
+        bus.RemoveListener(EventName.START_LEVEL, OnStartLevel);
+        bus.RemoveListener(EventName.LEVEL_END, OnLevelEnd);
+    }
+
+    private void OnNewGame(EventName evn, object? data)
+    {
+        int episode = (int)data!;
+        AdBridge.TimeLastShowInterLevelEnd = Time.time;
+        PlayerData.totalBattle += 1;
+        _gameData = new GameData();
+        _gameData.cardModifierData.Init(PlayerData, _gameConfigs);
+        _gameData.episode = episode;
+
+        WorkshopUpgradeData? startCash = _gameConfigs.GetWorkshopUpgradeData(WorkshopUpgrade.StartCash);
+        int cash = 0;
+        if (startCash is not null)
+            cash = GameData.SaturatingInt(startCash.GetMultiplierValue(PlayerData.workShopDatas.GetWorkshopUpgradeLevel(WorkshopUpgrade.StartCash)));
+        _gameData.Money = cash;
+        _gameData.AddCoinIn(cash);
+
+        if (episode <= 0)
+        {
+            _gameData.isAllowCheckEndLevel = false;
+            _gameData.upgradeData.UnlockUnit(EntityUnitType.A2_Bow, false, _gameConfigs, PlayerData);
+            _gameData.upgradeData.UnlockUnit(EntityUnitType.A3_Blade, false, _gameConfigs, PlayerData);
+            _gameData.upgradeData.UnlockUnit(EntityUnitType.A4_Wizard, false, _gameConfigs, PlayerData);
+            _gameData.upgradeData.UnlockUnit(EntityUnitType.A5_Healer, false, _gameConfigs, PlayerData);
+        }
+        PlayerData.sessionRounds += 1;
+    }
+
+    private void OnUnlockUnit(EventName evn, object? data)
+    {
+        var type = (EntityUnitType)data!;
+        _gameData.upgradeData.UnlockUnit(type, false, _gameConfigs, PlayerData);
+        if (_gameData.AllyCount >= _gameConfigs.MaxAllyUnit) return;
+        Transform? spawn = GameController.Instance?.gameplayControl.PosSpawAlly;
+        Vector3 at = spawn?.position ?? Vector3.zero;
+        Quaternion rot = spawn?.rotation ?? Quaternion.identity;
+        EventDispatcher.Instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(type, at, rot));
+    }
+
+    private void OnUpgradeUnitAmount(EventName evn, object? data) => _gameData.upgradeData.UpgradeUnitAmount((EntityUnitType)data!);
+    private void OnUpgradeMaxHealth(EventName evn, object? data) => _gameData.upgradeData.UpgradeMaxHealth((EntityUnitType)data!);
+    private void OnUpgradeAttackSpeed(EventName evn, object? data) => _gameData.upgradeData.UpgradeAttackSpeed((EntityUnitType)data!);
+    private void OnUpgradePower(EventName evn, object? data) => _gameData.upgradeData.UpgradePower((EntityUnitType)data!);
+
+    private void OnLose(EventName evn, object? data) { }
+    private void OnWin(EventName evn, object? data) { }
+
+    /// <summary>Saves first, then clears the battle and reports its spending.</summary>
+    private void OnMainMenu(EventName evn, object? data)
+    {
+        _playerDataHolder.SaveData();
+        _gameData.ClearAllEntities();
+        EntityUnitType[] types = _gameData.upgradeData.GetUnlocekedTypes();
+        string units = string.Join(",", Array.ConvertAll(types, t => t.ToString()));
+        AppTrackingEvent.PushEvent_CoinIngame(units, _gameData.coinOnUnitAmount, _gameData.coinOnHealth, _gameData.coinOnPower,
+            _gameData.coinOnAttackSpeed, _gameData.coinOnUnlockUnit, _gameData.coinInTotal);
+    }
+
+    private void OnWinEpisode(EventName evn, object? data) =>
+        _gameData.hasUnlockedNewEpisode = _gameData.episode == PlayerData.levelProgressData.episodeUnlocked;
+
+    private void OnUnlockEpisode(EventName evn, object? data)
+    {
+        int episode = (int)data!;
+        PlayerData.levelProgressData.episodeUnlocked = episode;
+        PlayerData.levelProgressData.acitveEpisode = episode;
+        AppTrackingEvent.PushEvent_UnlockChapter(episode);
+    }
+
+    private void OnLevelInitialized(EventName evn, object? data) => _gameData.levelHealthTotal = _gameData.GetTotalEnemyHealth();
+
+    private void OnStartLevel(EventName evn, object? data)
+    {
+        AppTrackingEvent.PushEvent_LevelStart(_gameData.episode, _gameData.level);
+        _gameData.levelStartTime = Time.time;
+        _gameData.isViewAds = false;
+        _gameData.isUseBooster = false;
+        _gameData.OpenLevelResult();
+    }
+
+    private void OnLevelEnd(EventName evn, object? data)
+    {
+        bool won = data is bool b && b;
+        AppTrackingEvent.PushEvent_LevelEnd(_gameData.isUseBooster, Time.time - _gameData.levelStartTime, _gameData.isViewAds,
+            won, _gameData.episode, _gameData.level, false);
+    }
+}

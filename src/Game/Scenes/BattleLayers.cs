@@ -1,0 +1,28 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Scenes;
+
+/// <summary>The physics layers of the battle and their names.</summary>
+public static class BattleLayers
+{
+    public const int Ally = 8;
+    public const int Enemy = 9;
+    public const int Brick = 10;
+    public const int BulletAlly = 11;
+    public const int BulletEnemy = 12;
+
+    public static void Register()
+    {
+        LayerMask.SetLayerName(Ally, "Ally");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(Brick, "Brick");
+        LayerMask.SetLayerName(BulletAlly, BaseBulletNames.Ally);
+        LayerMask.SetLayerName(BulletEnemy, BaseBulletNames.Enemy);
+    }
+
+    private static class BaseBulletNames
+    {
+        public const string Ally = Battle.BaseBulletBehaviour.BULLET_ALLY;
+        public const string Enemy = Battle.BaseBulletBehaviour.BULLET_ENEMY;
+    }
+}

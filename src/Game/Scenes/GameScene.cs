@@ -1,0 +1,141 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Game.Battle;
+using BrickBrigade.Game.Battle.ObjectPooling;
+
+namespace BrickBrigade.Game.Scenes;
+
+/// <summary>Builds the game scene in code: camera, data controller, pools, battlefield and game controller.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where allies enter the field; also the centre of the ready lines.</summary>
+    public static readonly Vector3 AllySpawnPosition = new(0f, -2.5f, 0f);
+
+    private static readonly (ThemeEnums theme, string ground, string band)[] s_themes =
+    {
+        (ThemeEnums.Desert, "#d8b779", "#c29d5c"),
+        (ThemeEnums.Lumber, "#6f9a4f", "#5b8340"),
+        (ThemeEnums.Future, "#4a5568", "#3b4454"),
+        (ThemeEnums.Aqua, "#5fa8c9", "#4b8fb0"),
+        (ThemeEnums.Western, "#c98e5a", "#b07643"),
+        (ThemeEnums.Fire, "#7a3b2e", "#652f24"),
+    };
+
+    /// <summary>Brick kinds to build pools for; the defaults when the start-up gives none.</summary>
+    public static List<BrickDefinition>? Bricks { get; set; }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        BattleLayers.Register();
+        GameConfigs configs = GameContext.Configs ?? throw new InvalidOperationException("the game configuration must be loaded before the game scene");
+
+        var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        // Frames the field: the enemy side up to y 4, the allies gathering below the origin.
+        cameraGo.transform.position = new Vector3(0f, 0.5f, -10f);
+        Camera camera = cameraGo.AddComponent<Camera>();
+        camera.orthographicSize = 4.6f;
+
+        new GameObject("DataController").AddComponent<DataController>();
+
+        BuildPools(configs);
+
+        var field = new GameObject("Battlefield");
+        var backgrounds = new List<BackgroundByThemeStruct>();
+        foreach ((ThemeEnums theme, string ground, string band) in s_themes)
+        {
+            var bg = new GameObject("Background " + theme);
+            bg.transform.SetParent(field.transform, false);
+            BackgroundRenderer r = bg.AddComponent<BackgroundRenderer>();
+            r.ground = Color.Hex(ground);
+            r.band = Color.Hex(band);
+            bg.SetActive(false);
+            backgrounds.Add(new BackgroundByThemeStruct(theme, bg));
+        }
+        var spawn = new GameObject("AllySpawn");
+        spawn.transform.SetParent(field.transform, false);
+        spawn.transform.position = AllySpawnPosition;
+        var level = new GameObject("Level");
+        level.transform.SetParent(field.transform, false);
+        GamePlayController gameplay = field.AddComponent<GamePlayController>();
+        gameplay.PosSpawAlly = spawn.transform;
+        gameplay.levelTransform = level.transform;
+        gameplay._backgrounds = backgrounds.ToArray();
+
+        GameController game = new GameObject("GameController").AddComponent<GameController>();
+        game.gameplayControl = gameplay;
+        game._mainCamera = camera;
+    }
+
+    private static void BuildPools(GameConfigs configs)
+    {
+        var root = new GameObject("Pools");
+
+        var units = new GameObject("UnitPools");
+        units.transform.SetParent(root.transform, false);
+        units.AddComponent<PoolsEntityController>();
+        foreach (UnitData def in configs._unitDatas)
+        {
+            EntityUnitType type = (EntityUnitType)def.UnitId;
+            var holder = new GameObject("Pool " + type);
+            holder.transform.SetParent(units.transform, false);
+            EntityPool pool = holder.AddComponent<EntityPool>();
+            pool.entityUnitType = type;
+            pool.Init(configs.entityPoolSize);
+            pool.template = () => UnitViews.Build(type, holder.transform);
+        }
+
+        var bullets = new GameObject("BulletPools");
+        bullets.transform.SetParent(root.transform, false);
+        bullets.AddComponent<PoolsBulletController>();
+        foreach (WeaponType weapon in Enum.GetValues<WeaponType>())
+        {
+            if (!weapon.IsRangeWeapon()) continue;
+            var holder = new GameObject("Pool " + weapon);
+            holder.transform.SetParent(bullets.transform, false);
+            BulletPool pool = holder.AddComponent<BulletPool>();
+            pool.weaponType = weapon;
+            pool.Init(configs.bulletPoolSize);
+            pool.template = () =>
+            {
+                var go = new GameObject(weapon.ToString());
+                go.SetActive(false);
+                go.transform.SetParent(holder.transform, false);
+                return go.AddComponent<BaseBulletBehaviour>();
+            };
+        }
+
+        var bricks = new GameObject("BrickPools");
+        bricks.transform.SetParent(root.transform, false);
+        bricks.AddComponent<BlockPoolsController>();
+        List<BrickDefinition> defs = Bricks is { Count: > 0 } given ? given : BrickTemplates.Defaults();
+        foreach (BrickDefinition def in defs)
+        {
+            var holder = new GameObject("Pool " + def._brickType);
+            holder.transform.SetParent(bricks.transform, false);
+            BlockPool pool = holder.AddComponent<BlockPool>();
+            pool.blockType = def._brickType;
+            pool.Init(BrickTemplates.PoolCapacity);
+            pool.template = () => BuildBrick(def, holder.transform);
+        }
+    }
+
+    private static Brick BuildBrick(BrickDefinition def, Transform parent)
+    {
+        var go = new GameObject(def._brickType.ToString()) { tag = "brick" };
+        go.SetActive(false);
+        go.transform.SetParent(parent, false);
+        go.layer = BattleLayers.Brick;
+        var graphic = new GameObject("Graphic");
+        graphic.transform.SetParent(go.transform, false);
+        graphic.transform.localScale = new Vector3(def.size.x, def.size.y, 1f);
+        go.AddComponent<BoxCollider2D>().size = def.size;
+        Brick brick = go.AddComponent<Brick>();
+        brick._brickType = def._brickType;
+        brick.baseHealth = def.baseHealth;
+        brick._baseColor = def._baseColor;
+        go.AddComponent<BrickRenderer>();
+        return brick;
+    }
+}

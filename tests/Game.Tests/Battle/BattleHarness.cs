@@ -1,0 +1,69 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Game.Battle;
+using BrickBrigade.Game.Scenes;
+
+namespace BrickBrigade.Game.Tests.Battle;
+
+/// <summary>
+/// The real game scene on the headless host, with every bus event recorded (key, payload and game
+/// time) in the order it was dispatched.
+/// </summary>
+public sealed class BattleHarness : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly List<(EventName key, object? data, float time)> Events = new();
+    public readonly PlayerDataHolder Progress;
+
+    public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null, List<BrickDefinition>? bricks = null)
+    {
+        EventDispatcher.instance.RemoveAllListeners();
+        Host = new HeadlessHost(options);
+        foreach (EventName e in Enum.GetValues<EventName>())
+            EventDispatcher.instance.AddListener(e, Record, int.MinValue);
+        Progress = GameStartup.Boot(configs ?? TestContent.Create(), bricks);
+        seed?.Invoke(Progress.PlayerData);
+        Host.Step(1); // the scene is built at the end of this frame; it starts on the next
+    }
+
+    private void Record(EventName key, object? data) => Events.Add((key, data, Time.time));
+
+    public DataController Data => DataController.Instance!;
+    public GameData Battle => Data.GameData;
+    public GameController Game => GameController.Instance!;
+    public GamePlayController Gameplay => Game.gameplayControl;
+    public PlayerData Player => Progress.PlayerData;
+
+    public int Count(EventName key) => Events.Count(e => e.key == key);
+
+    public float TimeOf(EventName key, int nth = 0) => Events.Where(e => e.key == key).ElementAt(nth).time;
+
+    public List<IEntity> Enemies() => Battle.EntityPool.Values.Where(e => !e.IsAlly()).ToList();
+    public List<IEntity> Allies() => Battle.EntityPool.Values.Where(e => e.IsAlly()).ToList();
+
+    /// <summary>Runs until the first level of a new game is laid out.</summary>
+    public void RunUntilLevelStarted(int level = 1) =>
+        Assert.True(Host.RunUntil(() => DataController.Instance is not null && Battle.level == level && Count(EventName.LEVEL_INITIALIZED) > 0, 600));
+
+    public void KillAllEnemies()
+    {
+        foreach (IEntity e in Enemies()) e.TakeDamage(1e9f, false);
+    }
+
+    public void KillAllAllies()
+    {
+        foreach (IEntity e in Allies()) e.TakeDamage(1e9f, false);
+    }
+
+    public void Dispose()
+    {
+        // Tear the scene down so its controllers let go of the bus and their static instances.
+        SceneManager scenes = Host.Loop.Scenes;
+        scenes.Register("Empty", _ => { });
+        scenes.LoadScene("Empty");
+        Host.Step(1);
+        EventDispatcher.instance.RemoveAllListeners();
+        Host.Dispose();
+        GameContext.Configs = null;
+        GameContext.Progress = null;
+    }
+}

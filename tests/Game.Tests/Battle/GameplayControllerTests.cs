@@ -1,0 +1,118 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Game.Battle;
+using BrickBrigade.Game.Scenes;
+
+namespace BrickBrigade.Game.Tests.Battle;
+
+public class GameplayControllerTests
+{
+    private static Entity Spawn(BattleHarness h, EntityUnitType type, float x, float y)
+    {
+        if (!h.Battle.upgradeData.IsUnlocked(type)) h.Battle.upgradeData.UnlockUnit(type, false);
+        return h.Gameplay.SpawnAllyByType(new SpawnUnitStruct(type, new Vector3(x, y, 0f), Quaternion.identity))!;
+    }
+
+    [Fact]
+    public void Survivors_line_up_melee_above_the_spawn_point_and_ranged_on_it()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        h.Allies()[0].SetPosition(new Vector3(2f, 2f, 0f));
+        Spawn(h, EntityUnitType.A1_Spear, 1f, 1f);
+        Spawn(h, EntityUnitType.A1_Spear, -1f, 1f);
+        Spawn(h, EntityUnitType.A2_Bow, 0f, 3f);
+        Spawn(h, EntityUnitType.A2_Bow, 1f, 3f);
+        h.Gameplay.MoveAllyToReadyPos();
+        Vector3 s = GameScene.AllySpawnPosition;
+        var melee = h.Allies().Where(a => !a.IsRangedUnit()).Select(a => a.GetPosition()).ToList();
+        var ranged = h.Allies().Where(a => a.IsRangedUnit()).Select(a => a.GetPosition()).ToList();
+        Assert.Equal(new[] { s.x - 0.75f, s.x - 0.25f, s.x + 0.25f }, melee.Select(p => p.x));
+        Assert.All(melee, p => Assert.Equal(s.y + 0.56f, p.y, 4));
+        Assert.Equal(new[] { s.x - 0.5f, s.x }, ranged.Select(p => p.x));
+        Assert.All(ranged, p => Assert.Equal(s.y, p.y, 4));
+    }
+
+    [Fact]
+    public void The_nearest_search_looks_at_the_other_side_keeps_the_first_on_a_tie_and_answers_0_when_empty()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        // Level 1: a brick at (0, 2) and a warrior at (0, 4).
+        int brick = h.Enemies().OfType<Brick>().Single().GetID();
+        int warrior = h.Enemies().OfType<Enemy>().Single().GetID();
+        Assert.Equal(brick, h.Gameplay.GetTargetNearest(new Vector3(0f, 0f, 0f), true, 0));
+        Assert.Equal(warrior, h.Gameplay.GetTargetNearest(new Vector3(0f, 0f, 0f), true, brick));
+        // Equidistant from both: the one registered first stays.
+        Assert.Equal(brick, h.Gameplay.GetTargetNearest(new Vector3(0f, 3f, 0f), true, 0));
+        int ally = h.Allies()[0].GetID();
+        Assert.Equal(ally, h.Gameplay.GetTargetNearest(new Vector3(0f, 4f, 0f), false, 0));
+        Assert.Equal(ally, h.Game.GetTargetNearest(new Vector3(0f, 4f, 0f), false, 0));
+        h.KillAllEnemies();
+        Assert.Equal(0, h.Gameplay.GetTargetNearest(Vector3.zero, true, 0));
+    }
+
+    [Fact]
+    public void A_healer_prefers_a_hurt_non_healer_and_picks_among_healers_only_when_they_alone_are_hurt()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        var spear = (Entity)h.Allies()[0];
+        Entity healer = Spawn(h, EntityUnitType.A5_Healer, 0f, -1f);
+        Entity other = Spawn(h, EntityUnitType.A5_Healer, 1f, -1f);
+        Assert.Equal(0, h.Game.GetAllyLowHP(healer.GetID(), Vector3.zero));
+
+        spear.Health = 90f;
+        other.Health = 5f;
+        Assert.Equal(spear.GetID(), h.Gameplay.GetAllyLowHealth(healer.GetID(), Vector3.zero));
+
+        spear.Health = spear.MaxHealth;
+        healer.Health = 3f;
+        Assert.Equal(healer.GetID(), h.Gameplay.GetAllyLowHealth(healer.GetID(), Vector3.zero));
+    }
+
+    [Fact]
+    public void The_episode_theme_background_is_the_only_one_shown()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        var shown = h.Gameplay._backgrounds.Where(b => b.background.activeSelf).Select(b => b.theme).ToList();
+        Assert.Equal(new[] { ThemeEnums.Desert }, shown);
+    }
+
+    [Fact]
+    public void In_a_first_battle_the_chest_shows_after_29_and_1_seconds_of_real_time_then_every_interval()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        h.KillAllEnemies();
+        // Level 2 of the first battle starts the offer.
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.START_OFFER_ROUTINE) == 1, 300));
+        float start = Time.unscaledTime;
+        Assert.True(h.Player.tutorialData.isOfferShowed);
+        Time.timeScale = 2f; // speed-up does not shorten the offer
+        try
+        {
+            Assert.True(h.Host.RunUntil(() => h.Events.Any(e => e.key == EventName.SHOW_OFFER_BUTTON), 5000));
+            Assert.InRange(Time.unscaledTime - start, 30f - 1e-3f, 30f + 0.05f);
+            float shownAt = Time.unscaledTime;
+            Assert.True(h.Host.RunUntil(() => h.Count(EventName.SHOW_OFFER_BUTTON) == 2, 5000));
+            Assert.InRange(Time.unscaledTime - shownAt, 20f - 1e-3f, 20f + 0.05f);
+            Assert.True(h.Host.RunUntil(() => h.Count(EventName.SHOW_OFFER_BUTTON) == 3, 5000));
+            Assert.InRange(Time.unscaledTime - shownAt, 80f - 1e-3f, 80f + 0.1f);
+        }
+        finally { Time.timeScale = 1f; }
+        EventDispatcher.instance.Dispatch(EventName.STOP_OFFER_ROUTINE, null);
+        h.Host.RunFor(100f);
+        Assert.Equal(3, h.Count(EventName.SHOW_OFFER_BUTTON));
+    }
+
+    [Fact]
+    public void Quitting_empties_the_battle_money()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        h.Battle.Money = 500;
+        h.Host.Loop.Quit();
+        Assert.Equal(0d, h.Battle.Money);
+    }
+}
