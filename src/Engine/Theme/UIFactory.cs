@@ -210,6 +210,10 @@ public static class UIFactory
         f.placeholder = hint;
         f.contentType = type;
         f.targetGraphic = bg;
+        // Focus lifts the dark field visibly.
+        ColorBlock colors = f.colors;
+        colors.highlightedColor = new Color(1.7f, 1.7f, 1.7f);
+        f.colors = colors;
         return f;
     }
 

@@ -29,6 +29,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public bool isFocused => _focused;
 
+    protected override bool keepHighlighted => _focused;
+
     public string text
     {
         get => _text;

@@ -48,7 +48,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool isHovered => _hovered;
 
     public SelectionState currentState =>
-        !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : _hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed
+        : _hovered || keepHighlighted ? SelectionState.Highlighted : SelectionState.Normal;
+
+    /// <summary>Shows the highlighted look without the pointer over it (a focused input field).</summary>
+    protected virtual bool keepHighlighted => false;
 
     protected internal override void Awake()
     {
