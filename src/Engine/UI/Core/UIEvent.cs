@@ -1,0 +1,83 @@
+namespace BrickBrigade.Engine.UI;
+
+/// <summary>
+/// A list of listeners invoked in the order they were added. Listeners may add or remove
+/// listeners (also themselves) while it runs; those changes take effect on the next invoke.
+/// A throwing listener is logged and the rest still run.
+/// </summary>
+public class UIEvent
+{
+    private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _dirty;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke()
+    {
+        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
+        Action[] run = _snapshot;
+        for (int i = 0; i < run.Length; i++)
+        {
+            try { run[i](); }
+            catch (Exception e) { Log.Exception(e, "UI event listener"); }
+        }
+    }
+}
+
+/// <summary>A <see cref="UIEvent"/> with one argument.</summary>
+public class UIEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
+    private bool _dirty;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener)) _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke(T value)
+    {
+        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
+        Action<T>[] run = _snapshot;
+        for (int i = 0; i < run.Length; i++)
+        {
+            try { run[i](value); }
+            catch (Exception e) { Log.Exception(e, "UI event listener"); }
+        }
+    }
+}

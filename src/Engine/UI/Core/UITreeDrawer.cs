@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace BrickBrigade.Engine.UI;
+
+/// <summary>Depth-first drawing of a UI tree: parents first, then children in sibling order.</summary>
+internal static class UITreeDrawer
+{
+    internal static void DrawNode(IDrawContext ctx, Transform t, Canvas owner, float alpha, bool isRoot, in Matrix3x2 m, Rect r)
+    {
+        GameObject go = t.gameObject;
+        List<Component> cs = go._components;
+        alpha = ApplyGroups(cs, alpha);
+        if (alpha <= 0.001f) return;
+
+        bool clip = false;
+        ctx.PushTransform(m);
+        try
+        {
+            for (int i = 0; i < cs.Count; i++)
+            {
+                Component c = cs[i];
+                if (c is Graphic g && g.enabled && !g.IsDestroyRequested)
+                {
+                    try { g.OnDraw(ctx, r, alpha); }
+                    catch (Exception e) { Log.Exception(e, $"{g.GetType().Name}.OnDraw on '{g.name}'"); }
+                }
+            }
+        }
+        finally { ctx.PopTransform(); }
+
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Mask mask && mask.enabled && !mask.IsDestroyRequested) { clip = true; break; }
+        if (clip) ctx.PushClip(RectTransform.Bounds(m, r));
+
+        List<Transform> kids = t._children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Transform k = kids[i];
+            GameObject kg = k.gameObject;
+            if (!kg.activeSelf || kg.IsDestroyRequested) continue;
+            if (kg.GetComponent<Canvas>() is { overrideSorting: true }) continue;
+            RectTransform? kr = kg.GetComponent<RectTransform>();
+            if (kr is null) continue;
+            kr.ComputeFrame(m, r, out Matrix3x2 km, out Rect krect);
+            DrawNode(ctx, k, owner, alpha, false, km, krect);
+        }
+        if (clip) ctx.PopClip();
+    }
+
+    internal static float ApplyGroups(List<Component> cs, float alpha)
+    {
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not CanvasGroup g || !g.enabled || g.IsDestroyRequested) continue;
+            alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+        }
+        return alpha;
+    }
+}
