@@ -1,6 +1,9 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.Raylib;
 using BrickBrigade.Game.Scenes;
+using BrickBrigade.Desktop.Gallery;
+using BrickBrigade.Engine.Audio;
+using BrickBrigade.Engine.Raylib.Audio;
 
 namespace BrickBrigade.Desktop;
 
@@ -32,11 +35,20 @@ public static class Program
             ScreenshotPath = o.Screenshot,
         });
         host.Started += (l, draw) => Boot(l, o);
-        return host.Run(loop);
+        int rc = host.Run(loop);
+        AudioSystem.Shutdown();
+        return rc;
     }
 
     private static void Boot(GameLoop loop, Options o)
     {
+        if (RaylibAudioBackend.TryCreate(out RaylibAudioBackend? audio)) AudioSystem.Backend = audio!;
+        if (o.Gallery)
+        {
+            loop.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+            loop.Scenes.LoadScene(GalleryScene.Name);
+            return;
+        }
         if (o.Demo)
         {
             loop.Scenes.Register(DemoScene.Name, DemoScene.Build);
