@@ -54,6 +54,23 @@ public sealed class FullScreenAdView : Renderer
 
     protected override void Start() => _sink?.OnViewOpened();
 
+    private bool _blocking;
+
+    // The ad covers the whole screen: nothing of the game's interface under it may take a click.
+    protected override void OnEnable()
+    {
+        if (_blocking) return;
+        _blocking = true;
+        BrickBrigade.Engine.UI.EventSystem.PushModalBlock();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_blocking) return;
+        _blocking = false;
+        BrickBrigade.Engine.UI.EventSystem.PopModalBlock();
+    }
+
     protected override void Update()
     {
         if (_closed) return;

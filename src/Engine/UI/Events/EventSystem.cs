@@ -21,8 +21,23 @@ public static class EventSystem
     /// <summary>The UI element that has keyboard focus (an input field), or null.</summary>
     public static GameObject? currentSelected { get; private set; }
 
-    /// <summary>True when the pointer is over a UI raycast target (the game ignores such taps).</summary>
-    public static bool IsPointerOverUI() => s_data.pointerCurrentRaycast is not null;
+    private static int s_modalBlocks;
+
+    /// <summary>True when the pointer is over a UI raycast target or a full-screen overlay (the game ignores such taps).</summary>
+    public static bool IsPointerOverUI() => s_data.pointerCurrentRaycast is not null || s_modalBlocks > 0;
+
+    /// <summary>
+    /// A full-screen overlay drawn outside the UI (an ad) takes the pointer: while any block is held,
+    /// no UI element under it is pressed, clicked or hovered. Each push needs one pop.
+    /// </summary>
+    public static void PushModalBlock() => s_modalBlocks++;
+
+    public static void PopModalBlock()
+    {
+        if (s_modalBlocks > 0) s_modalBlocks--;
+    }
+
+    public static bool IsModalBlocked => s_modalBlocks > 0;
 
     public static PointerEventData pointer => s_data;
 
@@ -33,6 +48,7 @@ public static class EventSystem
         s_data.eligibleForClick = false;
         s_hasLast = false;
         currentSelected = null;
+        s_modalBlocks = 0;
     }
 
     public static void SetSelected(GameObject? go)
@@ -60,7 +76,7 @@ public static class EventSystem
         s_hasLast = true;
         d.position = pos;
         d.scrollDelta = Input.mouseScrollDelta;
-        d.pointerCurrentRaycast = Input.mousePresent ? Raycast(pos) : null;
+        d.pointerCurrentRaycast = Input.mousePresent && s_modalBlocks == 0 ? Raycast(pos) : null;
         GameObject? hit = d.pointerCurrentRaycast;
 
         if (d.pointerPress is not null && !EngineObject.IsAlive(d.pointerPress)) d.pointerPress = null;
