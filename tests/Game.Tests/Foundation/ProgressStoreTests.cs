@@ -180,6 +180,7 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("[1,2]")]
     [InlineData("   ")]
+    [InlineData("{\"currencyData\":{\"_crownMultiplier\":\"x\"}}")] // not the legacy member, though its name starts alike
     public void An_unreadable_document_is_kept_aside_and_the_backup_loads(string damaged)
     {
         Start(d => d.currencyData.AddCrown(700, false));

@@ -43,7 +43,9 @@ public static class PlayerDataJson
             Error = (_, args) =>
             {
                 string path = args.ErrorContext.Path ?? string.Empty;
-                if (args.CurrentObject is BigDouble || path.StartsWith("currencyData._crown", StringComparison.Ordinal))
+                // Only the legacy member itself; "_crownMultiplier" shares the prefix but is live progress.
+                if (args.CurrentObject is BigDouble || path == "currencyData._crown"
+                    || path.StartsWith("currencyData._crown.", StringComparison.Ordinal))
                 {
                     recovered ??= "legacy crowns";
                     fresh.currencyData._crown = BigDouble.Zero;
