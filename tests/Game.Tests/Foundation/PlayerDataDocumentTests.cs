@@ -63,6 +63,30 @@ public sealed class PlayerDataDocumentTests : IDisposable
         Assert.Equal(0, (int)doc["workShopDatas"]!["utilsPanelData"]!["_groupUnlocked"]!);
     }
 
+    // Every record's members, in the order the document writes them (older saves and tools rely on the names).
+    [Theory]
+    [InlineData("currencyData._crown", "mantissa,exponent,Mantissa,Exponent")]
+    [InlineData("workShopDatas", "attackPanelData,defensePanelData,utilsPanelData,workshopUpgradeLevels,allowUnlockAd")]
+    [InlineData("workShopDatas.utilsPanelData", "_groupUnlocked,GroupUnlocked")]
+    [InlineData("gameSettingData", "_gameSpeedScale,speedUpDuration,GameSpeedScale")]
+    [InlineData("cardsSaveData", "openedSlot,cardUnlocked,acitveCards")]
+    [InlineData("cardsSaveData.cardUnlocked.Power", "level,amountLevel,cardID")]
+    [InlineData("levelProgressData", "episodeUnlocked,acitveEpisode,levelRecordDict,isFirstRated,isNewRecord")]
+    [InlineData("IAPSavedData", "purchasedCount,totalPurchasedValue,hasShowedEpicPackedForToday,perchasedNonConsumable")]
+    [InlineData("adData", "adWatchedCounts")]
+    [InlineData("audioSetting", "isSFXOn,isBGMOn")]
+    [InlineData("dailyQuestSavedData", "completedQuests,activeQuestName,questOrderList")]
+    [InlineData("tutorialData", "gameplayTutorialStep,upgradeTutorialStep,cardTutorialStep,speedGameTutorialStep,hasWatchedSpeedReward,isOfferShowed")]
+    public void Each_record_writes_its_members_in_order(string path, string members)
+    {
+        var d = new PlayerData();
+        d.cardsSaveData.UnlockCard(CardEnum.Power, 2);
+
+        var record = (JObject)Doc(d).SelectToken(path)!;
+
+        Assert.Equal(members.Split(','), record.Properties().Select(p => p.Name));
+    }
+
     [Fact]
     public void A_full_document_round_trips()
     {
