@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickBrigade.Engine;
 using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game.Tests.Foundation;
@@ -160,6 +161,21 @@ public sealed class PlayerDataDocumentTests : IDisposable
 
         Assert.Equal(5, (int)d.currencyData.Diamond);
         Assert.Equal(new object?[] { false }, seen);
+    }
+
+    [Theory]
+    [InlineData("{\"cardsSaveData\":{\"cardUnlocked\":{\"Power\":null},\"acitveCards\":[0]}}", new[] { CardEnum.Power })]
+    [InlineData("{\"cardsSaveData\":{\"cardUnlocked\":{\"Power\":{\"level\":2}},\"acitveCards\":[0,99,20,-1,0]}}", new[] { CardEnum.Power })]
+    public void Damaged_card_records_are_repaired_with_one_line(string text, CardEnum[] equipped)
+    {
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+
+        PlayerData d = Read(text);
+
+        Assert.True(d.cardsSaveData.IsCardUnlocked(CardEnum.Power));
+        Assert.NotNull(d.cardsSaveData.cardUnlocked[CardEnum.Power]);
+        Assert.Equal(equipped, d.cardsSaveData.acitveCards);
+        Assert.Single(log.Lines);
     }
 
     [Fact]
