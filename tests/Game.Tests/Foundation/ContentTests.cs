@@ -106,6 +106,25 @@ public sealed class ContentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Siege_enemies_do_not_stand_on_one_another()
+    {
+        // Towers never move, so two authored on one spot would stay stacked for the whole level.
+        GameConfigs c = ContentLoader.Load().Configs;
+        foreach (EpisodeData e in c._episodeConfigs.SelectMany(p => p._episodeDatas))
+            for (int level = 1; level <= e.GetLevelCount(); level++)
+            {
+                LevelDataStruct en = e.GetEnemyData(level);
+                for (int i = 0; i < en.Count; i++)
+                    for (int j = i + 1; j < en.Count; j++)
+                    {
+                        if (c.GetUnitData(en.types[i])!.MoveSpeed > 0.5f || c.GetUnitData(en.types[j])!.MoveSpeed > 0.5f) continue;
+                        float d = (en.localPositions[i] - en.localPositions[j]).magnitude;
+                        Assert.True(d >= 0.4f, $"{e.SourceName} level {level}: {en.types[i]} and {en.types[j]} are {d} apart");
+                    }
+            }
+    }
+
     private static int[] Ints(JObject layout, string member) =>
         ((JArray)layout[member]!).Select(t => (int)t).ToArray();
 
