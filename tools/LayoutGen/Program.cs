@@ -172,6 +172,9 @@ public static class EpisodeWriter
         var open = kinds.FindAll(k => d >= k.from);
         int count = 2 + (int)MathF.Round(d * 1.6f) + (level == levels - 1 ? 1 : 0);
         var list = new List<Placed>();
+        // Second draws for the back line only, so a level whose siege units already stand apart keeps
+        // exactly the layout it had.
+        var spare = new Random(level * 7919 + count);
         for (int i = 0; i < count; i++)
         {
             // The newest kind shows up less often than the ones the player already knows.
@@ -183,11 +186,36 @@ public static class EpisodeWriter
             {
                 x = MinX + (float)rng.NextDouble() * (MaxX - MinX);
                 y = BrickMaxY + 0.35f + (float)rng.NextDouble() * 0.3f;
+                // Towers do not move, so two drawn on one spot would stay stacked: draw again until apart,
+                // or, on a crowded back line, take the draw with the most room.
+                float room = Room(list, x, y);
+                for (int tries = 0; tries < 64 && room < BackSpacing; tries++)
+                {
+                    float cx = MinX + (float)spare.NextDouble() * (MaxX - MinX);
+                    float cy = BrickMaxY + 0.35f + (float)spare.NextDouble() * 0.3f;
+                    float r = Room(list, cx, cy);
+                    if (r > room) (x, y, room) = (cx, cy, r);
+                }
             }
             else if (!grid.TryTakeAny(rng, out x, out y)) break;
             list.Add(new Placed(kind, x, y, 1f, 0f));
         }
         return list;
+    }
+
+    // Siege units are up to 0.3 in radius; keep their centres about a body apart.
+    private const float BackSpacing = 0.55f;
+
+    /// <summary>Distance from (x, y) to the nearest siege unit already on the back line.</summary>
+    private static float Room(List<Placed> placed, float x, float y)
+    {
+        float best = float.MaxValue;
+        foreach (Placed p in placed)
+        {
+            if (p.Kind is not (Kind.E2_Tower or Kind.E5_Onager or Kind.E6_Scorpion)) continue;
+            best = MathF.Min(best, MathF.Sqrt((p.X - x) * (p.X - x) + (p.Y - y) * (p.Y - y)));
+        }
+        return best;
     }
 
     private sealed class Grid

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game.Tests.Foundation;
 
@@ -78,21 +79,56 @@ public sealed class ContentTests : IDisposable
         foreach (EpisodeData e in all)
         {
             Assert.Equal(e.blockDatas.Length, e.enemyDatas.Length);
-            for (int level = 1; level <= e.GetLevelCount(); level++)
+            for (int i = 0; i < e.GetLevelCount(); i++)
             {
-                LevelDataStruct b = e.GetLevelData(level);
-                Assert.True(b.types.Length > 0);
-                Assert.All(b.types, t => Assert.True(t.IsBrick(), $"{e.SourceName} level {level}: {t}"));
-                Assert.Equal(b.types.Length, b.localPositions.Length);
-                Assert.Equal(b.types.Length, b.localScales.Length);
-                Assert.Equal(b.types.Length, b.rotationEulers.Length);
+                // The texts as authored: the reader would quietly drop what does not fit, so check before it.
+                string where = $"{e.SourceName} level {i + 1}";
+                JObject bricks = JObject.Parse(e.blockDatas[i]);
+                int[] brickTypes = Ints(bricks, "types");
+                Assert.True(brickTypes.Length > 0, where);
+                Assert.All(brickTypes, t => Assert.True(((EntityUnitType)t).IsBrick(), $"{where}: brick kind {t}"));
+                Assert.Equal(brickTypes.Length, Count(bricks, "localPositions"));
+                Assert.Equal(brickTypes.Length, Count(bricks, "localScales"));
+                Assert.Equal(brickTypes.Length, Count(bricks, "rotationEulers"));
 
-                LevelDataStruct en = e.GetEnemyData(level);
-                Assert.All(en.types, t => Assert.NotNull(c.GetUnitData(t)));
-                Assert.Equal(en.types.Length, en.localPositions.Length);
+                JObject enemies = JObject.Parse(e.enemyDatas[i]);
+                int[] enemyTypes = Ints(enemies, "types");
+                Assert.True(enemyTypes.Length > 0, where);
+                Assert.All(enemyTypes, t => Assert.True(((EntityUnitType)t).IsEnemyUnit() && c.GetUnitData(t) is not null, $"{where}: enemy kind {t}"));
+                Assert.Equal(enemyTypes.Length, Count(enemies, "localPositions"));
+                Assert.Contains(Count(enemies, "localScales"), new[] { 0, enemyTypes.Length });
+                Assert.Contains(Count(enemies, "rotationEulers"), new[] { 0, enemyTypes.Length });
+
+                // And the reader places every authored object.
+                Assert.Equal(brickTypes.Length, e.GetLevelData(i + 1).Count);
+                Assert.Equal(enemyTypes.Length, e.GetEnemyData(i + 1).Count);
             }
         }
     }
+
+    [Fact]
+    public void Siege_enemies_do_not_stand_on_one_another()
+    {
+        // Towers never move, so two authored on one spot would stay stacked for the whole level.
+        GameConfigs c = ContentLoader.Load().Configs;
+        foreach (EpisodeData e in c._episodeConfigs.SelectMany(p => p._episodeDatas))
+            for (int level = 1; level <= e.GetLevelCount(); level++)
+            {
+                LevelDataStruct en = e.GetEnemyData(level);
+                for (int i = 0; i < en.Count; i++)
+                    for (int j = i + 1; j < en.Count; j++)
+                    {
+                        if (c.GetUnitData(en.types[i])!.MoveSpeed > 0.5f || c.GetUnitData(en.types[j])!.MoveSpeed > 0.5f) continue;
+                        float d = (en.localPositions[i] - en.localPositions[j]).magnitude;
+                        Assert.True(d >= 0.4f, $"{e.SourceName} level {level}: {en.types[i]} and {en.types[j]} are {d} apart");
+                    }
+            }
+    }
+
+    private static int[] Ints(JObject layout, string member) =>
+        ((JArray)layout[member]!).Select(t => (int)t).ToArray();
+
+    private static int Count(JObject layout, string member) => layout[member] is JArray a ? a.Count : -1;
 
     [Theory]
     [InlineData("units.json", "{ \"units\": [ {\"UnitId\": 0, \"Nmae\": \"typo\"} ] }")]

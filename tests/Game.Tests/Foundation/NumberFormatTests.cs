@@ -134,4 +134,33 @@ public sealed class MathHelperTests
         Assert.Equal(45f, MyUtils.SignedAngleFast(new BrickBrigade.Engine.Vector2(1, 0), new BrickBrigade.Engine.Vector2(1, 1)), 3);
         Assert.Equal(new BrickBrigade.Engine.Color(1f, 0.7f, 0.5f, 0.3f), MyUtils.WhitenColor(new BrickBrigade.Engine.Color(0.9f, 0.5f, 0.3f, 0.3f), 0.2f));
     }
+
+    // Units turn with this every frame: it must settle on the target by the shorter way and stay a unit rotation.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the same rotation written with all four signs flipped
+    public void Rotation_smoothing_settles_on_the_target(bool negatedTarget)
+    {
+        using var host = new BrickBrigade.Engine.HeadlessHost();
+        BrickBrigade.Engine.Quaternion start = BrickBrigade.Engine.Quaternion.Euler(0f, 0f, 10f), rot = start;
+        BrickBrigade.Engine.Quaternion target = BrickBrigade.Engine.Quaternion.Euler(0f, 0f, 120f);
+        if (negatedTarget) target = new BrickBrigade.Engine.Quaternion(-target.x, -target.y, -target.z, -target.w);
+        var deriv = new BrickBrigade.Engine.Quaternion(0f, 0f, 0f, 0f);
+
+        // Before the first frame there is no frame time: nothing moves.
+        Assert.Equal(rot, QuaternionUtils.SmoothDamp(rot, target, ref deriv, 0.2f));
+
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            rot = QuaternionUtils.SmoothDamp(rot, target, ref deriv, 0.2f);
+            float length = MathF.Sqrt(rot.x * rot.x + rot.y * rot.y + rot.z * rot.z + rot.w * rot.w);
+            Assert.Equal(1f, length, 4);
+            // On the short arc from 10 to 120 degrees, never the long way round.
+            float arc = BrickBrigade.Engine.Quaternion.Angle(start, rot) + BrickBrigade.Engine.Quaternion.Angle(rot, target);
+            Assert.True(arc < 111f, $"frame {i}: {arc} degrees of arc");
+        }
+
+        Assert.True(BrickBrigade.Engine.Quaternion.Angle(rot, target) < 0.5f, $"{BrickBrigade.Engine.Quaternion.Angle(rot, target)} degrees off");
+    }
 }

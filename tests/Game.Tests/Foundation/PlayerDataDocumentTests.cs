@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickBrigade.Engine;
 using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game.Tests.Foundation;
@@ -61,6 +62,30 @@ public sealed class PlayerDataDocumentTests : IDisposable
         Assert.Equal(1, (int)doc["workShopDatas"]!["attackPanelData"]!["_groupUnlocked"]!);
         Assert.Equal(1, (int)doc["workShopDatas"]!["defensePanelData"]!["_groupUnlocked"]!);
         Assert.Equal(0, (int)doc["workShopDatas"]!["utilsPanelData"]!["_groupUnlocked"]!);
+    }
+
+    // Every record's members, in the order the document writes them (older saves and tools rely on the names).
+    [Theory]
+    [InlineData("currencyData._crown", "mantissa,exponent,Mantissa,Exponent")]
+    [InlineData("workShopDatas", "attackPanelData,defensePanelData,utilsPanelData,workshopUpgradeLevels,allowUnlockAd")]
+    [InlineData("workShopDatas.utilsPanelData", "_groupUnlocked,GroupUnlocked")]
+    [InlineData("gameSettingData", "_gameSpeedScale,speedUpDuration,GameSpeedScale")]
+    [InlineData("cardsSaveData", "openedSlot,cardUnlocked,acitveCards")]
+    [InlineData("cardsSaveData.cardUnlocked.Power", "level,amountLevel,cardID")]
+    [InlineData("levelProgressData", "episodeUnlocked,acitveEpisode,levelRecordDict,isFirstRated,isNewRecord")]
+    [InlineData("IAPSavedData", "purchasedCount,totalPurchasedValue,hasShowedEpicPackedForToday,perchasedNonConsumable")]
+    [InlineData("adData", "adWatchedCounts")]
+    [InlineData("audioSetting", "isSFXOn,isBGMOn")]
+    [InlineData("dailyQuestSavedData", "completedQuests,activeQuestName,questOrderList")]
+    [InlineData("tutorialData", "gameplayTutorialStep,upgradeTutorialStep,cardTutorialStep,speedGameTutorialStep,hasWatchedSpeedReward,isOfferShowed")]
+    public void Each_record_writes_its_members_in_order(string path, string members)
+    {
+        var d = new PlayerData();
+        d.cardsSaveData.UnlockCard(CardEnum.Power, 2);
+
+        var record = (JObject)Doc(d).SelectToken(path)!;
+
+        Assert.Equal(members.Split(','), record.Properties().Select(p => p.Name));
     }
 
     [Fact]
@@ -136,6 +161,21 @@ public sealed class PlayerDataDocumentTests : IDisposable
 
         Assert.Equal(5, (int)d.currencyData.Diamond);
         Assert.Equal(new object?[] { false }, seen);
+    }
+
+    [Theory]
+    [InlineData("{\"cardsSaveData\":{\"cardUnlocked\":{\"Power\":null},\"acitveCards\":[0]}}", new[] { CardEnum.Power })]
+    [InlineData("{\"cardsSaveData\":{\"cardUnlocked\":{\"Power\":{\"level\":2}},\"acitveCards\":[0,99,20,-1,0]}}", new[] { CardEnum.Power })]
+    public void Damaged_card_records_are_repaired_with_one_line(string text, CardEnum[] equipped)
+    {
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+
+        PlayerData d = Read(text);
+
+        Assert.True(d.cardsSaveData.IsCardUnlocked(CardEnum.Power));
+        Assert.NotNull(d.cardsSaveData.cardUnlocked[CardEnum.Power]);
+        Assert.Equal(equipped, d.cardsSaveData.acitveCards);
+        Assert.Single(log.Lines);
     }
 
     [Fact]

@@ -173,6 +173,20 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.NotEqual(first, PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA));
     }
 
+    [Fact]
+    public void A_repeated_save_of_the_same_progress_keeps_the_backup_current()
+    {
+        Start(d => d.currencyData.AddCrown(100, false));
+        PlayerDataHolder holder = Start(d => d.currencyData.AddCrown(50, false));
+        holder.SaveData(); // the menu and a pause in a row save the same text
+        PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA, "{broken");
+
+        var next = new PlayerDataHolder();
+        next.LoadData();
+
+        Assert.Equal(150, (int)next.PlayerData.currencyData.CrownBig);
+    }
+
     [Theory]
     [InlineData("{\"session\":3,\"currencyData\":{\"CrownBig\":12")]        // truncated
     [InlineData("not json at all")]
@@ -180,6 +194,7 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("[1,2]")]
     [InlineData("   ")]
+    [InlineData("{\"currencyData\":{\"_crownMultiplier\":\"x\"}}")] // not the legacy member, though its name starts alike
     public void An_unreadable_document_is_kept_aside_and_the_backup_loads(string damaged)
     {
         Start(d => d.currencyData.AddCrown(700, false));

@@ -61,8 +61,10 @@ public class PlayerDataHolder
         string text = PlayerDataJson.Write(_playerData);
         if (_storedIsGood)
         {
+            // Always the last good document, even when this save writes the same text: a backup left at
+            // an older document would give back less progress than the player had.
             string previous = PlayerPrefs.GetString(PLAYER_DATA, string.Empty);
-            if (previous.Length > 0 && previous != text) PlayerPrefs.SetString(PLAYER_DATA_BACKUP, previous);
+            if (previous.Length > 0) PlayerPrefs.SetString(PLAYER_DATA_BACKUP, previous);
         }
         PlayerPrefs.SetString(PLAYER_DATA, text);
         _storedIsGood = true;

@@ -43,7 +43,9 @@ public static class PlayerDataJson
             Error = (_, args) =>
             {
                 string path = args.ErrorContext.Path ?? string.Empty;
-                if (args.CurrentObject is BigDouble || path.StartsWith("currencyData._crown", StringComparison.Ordinal))
+                // Only the legacy member itself; "_crownMultiplier" shares the prefix but is live progress.
+                if (args.CurrentObject is BigDouble || path == "currencyData._crown"
+                    || path.StartsWith("currencyData._crown.", StringComparison.Ordinal))
                 {
                     recovered ??= "legacy crowns";
                     fresh.currencyData._crown = BigDouble.Zero;
@@ -63,6 +65,7 @@ public static class PlayerDataJson
             if (recovered == "last login") fresh.lastLogin = before;
             if (recovered is not null)
                 Log.Warning($"Saved progress: the {recovered} value cannot be read; using the default");
+            RepairCards(fresh.cardsSaveData);
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or OverflowException or ArgumentException or FormatException)
         {
@@ -72,5 +75,36 @@ public static class PlayerDataJson
         }
         data = fresh;
         return true;
+    }
+
+    /// <summary>
+    /// A hand-edited or damaged card record must not crash the card screens or the battle later: an
+    /// owned card written as null stays owned (at its first level), and an equipped id that is no card,
+    /// or a card equipped twice, is unequipped. One line says so.
+    /// </summary>
+    private static void RepairCards(CardsSaveData cards)
+    {
+        int repaired = 0;
+        List<CardEnum>? empty = null;
+        foreach (KeyValuePair<CardEnum, CardInventorySaveData> kv in cards.cardUnlocked)
+            if (kv.Value is null) (empty ??= new List<CardEnum>()).Add(kv.Key);
+        if (empty is not null)
+            foreach (CardEnum card in empty)
+            {
+                cards.cardUnlocked[card] = new CardInventorySaveData(card);
+                repaired++;
+            }
+        for (int i = cards.acitveCards.Count - 1; i >= 0; i--)
+        {
+            CardEnum card = cards.acitveCards[i];
+            bool isCard = card >= CardEnum.Power && card < CardEnum.MaxCardCount;
+            if (!isCard || cards.acitveCards.IndexOf(card) != i)
+            {
+                cards.acitveCards.RemoveAt(i);
+                repaired++;
+            }
+        }
+        if (repaired > 0)
+            Log.Warning($"Saved progress: {repaired} damaged card record(s) repaired (owned cards kept, unknown or repeated equipped cards unequipped)");
     }
 }
