@@ -41,6 +41,9 @@ public sealed class FirebaseStandIn
     /// <summary>Raised for every event that reached the platform (a local log writer may listen).</summary>
     public event Action<string, Parameter[]>? EventLogged;
 
+    /// <summary>Most recent events kept in memory (for tests and the developer view); older ones are dropped.</summary>
+    public const int MaxKeptEvents = 2000;
+
     public IReadOnlyList<(string name, Parameter[] parameters)> Events => _events;
     public IReadOnlyDictionary<string, string> UserProperties => _userProperties;
 
@@ -54,6 +57,8 @@ public sealed class FirebaseStandIn
     {
         if (FailLogging) throw new InvalidOperationException("analytics backend refused the event " + name);
         Parameter[] p = parameters ?? Array.Empty<Parameter>();
+        // A long session sends thousands of events: keep a bounded window, the log file has them all.
+        if (_events.Count >= MaxKeptEvents) _events.RemoveRange(0, MaxKeptEvents / 2);
         _events.Add((name, p));
         EventLogged?.Invoke(name, p);
     }
