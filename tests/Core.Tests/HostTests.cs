@@ -20,6 +20,16 @@ public sealed class NoDefaultConstructor : ITerminalService
     public void OnPostStop() { }
 }
 
+public abstract class AbstractTerminal : ITerminalService
+{
+    public abstract void OnPostStop();
+}
+
+public sealed class ThrowingConstructor
+{
+    public ThrowingConstructor() => throw new InvalidOperationException("cannot build");
+}
+
 public sealed class TwoFrameInit : IPelkoInit
 {
     public static int Finished;
@@ -109,6 +119,18 @@ public class HostTests : CoreTest
     {
         var e = Assert.Throws<PelkoSdkException>(() => FGenerics.GetInstance(typeof(int?)));
         Assert.StartsWith("Failed to created instance of type: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(typeof(NoDefaultConstructor))]
+    [InlineData(typeof(AbstractTerminal))]
+    [InlineData(typeof(ThrowingConstructor))]
+    [InlineData(typeof(ITerminalService))]
+    public void GetInstance_reports_any_type_it_cannot_make_as_its_own_error(Type type)
+    {
+        var e = Assert.Throws<PelkoSdkException>(() => FGenerics.GetInstance(type));
+        Assert.Equal("Failed to created instance of type: " + type.Name, e.Message);
+        Assert.NotNull(e.InnerException);
     }
 
     [Fact]
