@@ -1,3 +1,4 @@
+using System.Collections;
 using BrickBrigade.Engine;
 
 namespace BrickBrigade.Core.Tests;
@@ -157,6 +158,44 @@ public class ActionTests : CoreTest
         host.Step(3);
         Assert.True(_Action.ActionQueue.IsEmpty);
         Assert.Equal(0, runs);
+    }
+
+    [Theory]
+    [InlineData("delay")]
+    [InlineData("wait for start-up")]
+    public void A_cancelled_result_chain_runs_nothing_and_reports_no_result(string kind)
+    {
+        IEnumerator startUp = PelkoMain.InitIEnumerator();
+        while (startUp.MoveNext()) { }
+        int runs = 0;
+        Func<int> work = () => ++runs;
+        IChainAction<int> chain = kind == "delay"
+            ? new DelayAction<int>(work, TimeSpan.Zero)
+            : new WaitInit<int>(work);
+        Assert.True(chain.CanInvoke());
+        chain.Cancel();
+        Assert.False(chain.TryInvoke(out int result));
+        Assert.Equal(0, result);
+        Assert.Equal(0, runs);
+        Assert.False(chain.Done);
+    }
+
+    [Theory]
+    [InlineData("repeat")]
+    [InlineData("schedule")]
+    public void An_end_action_cancelled_during_its_own_run_is_not_queued_again(string kind)
+    {
+        EndAction? action = null;
+        int runs = 0;
+        Action work = () => { runs++; action!.Cancel(); };
+        action = kind == "repeat"
+            ? new RepeatAction(work, TimeSpan.FromMilliseconds(10))
+            : new ScheduleAction(work, TimeSpan.FromMilliseconds(10));
+        action.Invoke();
+        Assert.Equal(1, runs);
+        Assert.False(Queued(action));
+        action.Invoke();
+        Assert.Equal(1, runs);
     }
 
     [Fact]

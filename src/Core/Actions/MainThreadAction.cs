@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace BrickBrigade.Core;
 
 /// <summary>Runs its base action on the main thread: at once when invoked there, otherwise through the main-thread queue.</summary>
@@ -44,7 +46,8 @@ public class MainThreadAction<T> : MainThreadAction, IChainAction<T>
             if (IsCancelled) return false;
             Thread.Yield();
         }
-        if (Exception is not null) throw Exception;
+        // Keep the work's own stack trace for the caller.
+        if (Exception is Exception error) ExceptionDispatchInfo.Capture(error).Throw();
         result = Result;
         return true;
     }
