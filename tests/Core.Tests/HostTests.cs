@@ -20,6 +20,17 @@ public sealed class NoDefaultConstructor : ITerminalService
     public void OnPostStop() { }
 }
 
+public sealed class CountingPioneer : IPioneerService
+{
+    public static int Continues;
+    public void OnPreContinue() => Continues++;
+}
+
+public sealed class ThrowingPioneer : IPioneerService
+{
+    public void OnPreContinue() => throw new InvalidOperationException("continue failed");
+}
+
 public abstract class AbstractTerminal : ITerminalService
 {
     public abstract void OnPostStop();
@@ -94,6 +105,35 @@ public class HostTests : CoreTest
         host.Loop.Quit();
         Assert.Equal(1, CountingTerminal.Stops);
         Assert.Equal(1, stopEvents);
+    }
+
+    [Fact]
+    public void Continue_runs_only_after_a_stop_and_opens_the_next_stop_again()
+    {
+        FGenerics.TypeSource = () => new[] { typeof(ThrowingPioneer), typeof(CountingPioneer), typeof(CountingTerminal) };
+        CountingPioneer.Continues = 0;
+        CountingTerminal.Stops = 0;
+        int continueEvents = 0;
+        BaseGameObj.OnGameContinue += (_, _) => continueEvents++;
+        using var host = new HeadlessHost();
+        using LogCapture log = Log.Capture();
+        BaseGameObj core = host.StartCore();
+
+        core.CheckContinue();
+        Assert.Equal(0, CountingPioneer.Continues);
+        Assert.Equal(0, continueEvents);
+
+        host.Loop.Quit();
+        core.CheckContinue();
+        // The throwing service before it does not keep the next one from running.
+        Assert.Equal(1, CountingPioneer.Continues);
+        Assert.Equal(1, continueEvents);
+        Assert.True(log.Contains("continue failed"));
+        core.CheckContinue();
+        Assert.Equal(1, CountingPioneer.Continues);
+
+        host.Loop.Quit();
+        Assert.Equal(2, CountingTerminal.Stops);
     }
 
     [Fact]
