@@ -43,6 +43,23 @@ public class RequestTests : CoreTest
     }
 
     [Theory]
+    [InlineData(200, "hello", true, null)]
+    [InlineData(201, "made", true, null)]
+    [InlineData(202, "queued", true, null)]
+    [InlineData(400, "bad", false, "BadRequestbad")]
+    [InlineData(404, "x", false, "NotFoundx")]
+    [InlineData(500, "oops", false, "InternalServerErroroops")]
+    [InlineData(503, "", false, "ServiceUnavailable")]
+    public void Any_2xx_is_a_result_and_anything_else_the_status_name_followed_by_the_body(int status, string body, bool done, string? message)
+    {
+        var r = new HttpRequest { URL = server.Url($"status/{status}/{body}") };
+        r.Invoke();
+        Assert.Equal(done, r.Done);
+        Assert.Equal(done ? body : null, r.Result);
+        Assert.Equal(message, r.Exception?.Message);
+    }
+
+    [Theory]
     [InlineData(null, "", null)]
     [InlineData("   ", "", null)]
     [InlineData("{\"a\":1}", "{\"a\":1}", "application/json; charset=utf-8")]
