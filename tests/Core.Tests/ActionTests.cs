@@ -29,6 +29,41 @@ public class ActionTests : CoreTest
         Assert.Null(r.Exception);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_re_run_reports_its_own_outcome_only(bool firstFails, bool secondFails)
+    {
+        bool fail = firstFails;
+        var plain = new UnitAction(() => { if (fail) throw new InvalidOperationException("run failed"); });
+        var valued = new UnitAction<int>(() => fail ? throw new InvalidOperationException("run failed") : 7);
+        plain.Invoke();
+        valued.Invoke();
+        fail = secondFails;
+        plain.Invoke();
+        valued.Invoke();
+        foreach (IAction a in new IAction[] { plain, valued })
+        {
+            Assert.Equal(!secondFails, a.Done);
+            Assert.Equal(secondFails, a.Exception is not null);
+        }
+    }
+
+    [Fact]
+    public void Main_thread_result_after_an_earlier_failure_is_the_new_result()
+    {
+        using var host = new HeadlessHost();
+        host.StartCore();
+        ThreadService.Init();
+        bool fail = true;
+        var a = new MainThreadAction<int>(() => fail ? throw new InvalidOperationException("first") : 9);
+        Assert.Throws<InvalidOperationException>(() => a.TryInvoke(out _));
+        fail = false;
+        Assert.True(a.TryInvoke(out int result));
+        Assert.Equal(9, result);
+    }
+
     [Fact]
     public void Pump_hands_a_ready_action_to_the_pool_and_a_failing_one_does_not_disturb_it()
     {

@@ -40,6 +40,13 @@ public class RequestTests : CoreTest
         Assert.Equal("NotFoundx", e.Message);
         Assert.Equal(HttpStatusCode.NotFound, e.StatusCode);
         Assert.Equal("hello", r.Result);
+        Assert.False(r.Done);
+
+        // And a later success clears the error.
+        r.URL = server.Url("ok");
+        r.Invoke();
+        Assert.True(r.Done);
+        Assert.Null(r.Exception);
     }
 
     [Theory]
