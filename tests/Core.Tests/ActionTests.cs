@@ -1,3 +1,4 @@
+using System.Collections;
 using BrickBrigade.Engine;
 
 namespace BrickBrigade.Core.Tests;
@@ -26,6 +27,41 @@ public class ActionTests : CoreTest
         Assert.Equal(42, r.InvokeAndGet());
         Assert.True(r.Done);
         Assert.Null(r.Exception);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_re_run_reports_its_own_outcome_only(bool firstFails, bool secondFails)
+    {
+        bool fail = firstFails;
+        var plain = new UnitAction(() => { if (fail) throw new InvalidOperationException("run failed"); });
+        var valued = new UnitAction<int>(() => fail ? throw new InvalidOperationException("run failed") : 7);
+        plain.Invoke();
+        valued.Invoke();
+        fail = secondFails;
+        plain.Invoke();
+        valued.Invoke();
+        foreach (IAction a in new IAction[] { plain, valued })
+        {
+            Assert.Equal(!secondFails, a.Done);
+            Assert.Equal(secondFails, a.Exception is not null);
+        }
+    }
+
+    [Fact]
+    public void Main_thread_result_after_an_earlier_failure_is_the_new_result()
+    {
+        using var host = new HeadlessHost();
+        host.StartCore();
+        ThreadService.Init();
+        bool fail = true;
+        var a = new MainThreadAction<int>(() => fail ? throw new InvalidOperationException("first") : 9);
+        Assert.Throws<InvalidOperationException>(() => a.TryInvoke(out _));
+        fail = false;
+        Assert.True(a.TryInvoke(out int result));
+        Assert.Equal(9, result);
     }
 
     [Fact]
@@ -157,6 +193,44 @@ public class ActionTests : CoreTest
         host.Step(3);
         Assert.True(_Action.ActionQueue.IsEmpty);
         Assert.Equal(0, runs);
+    }
+
+    [Theory]
+    [InlineData("delay")]
+    [InlineData("wait for start-up")]
+    public void A_cancelled_result_chain_runs_nothing_and_reports_no_result(string kind)
+    {
+        IEnumerator startUp = PelkoMain.InitIEnumerator();
+        while (startUp.MoveNext()) { }
+        int runs = 0;
+        Func<int> work = () => ++runs;
+        IChainAction<int> chain = kind == "delay"
+            ? new DelayAction<int>(work, TimeSpan.Zero)
+            : new WaitInit<int>(work);
+        Assert.True(chain.CanInvoke());
+        chain.Cancel();
+        Assert.False(chain.TryInvoke(out int result));
+        Assert.Equal(0, result);
+        Assert.Equal(0, runs);
+        Assert.False(chain.Done);
+    }
+
+    [Theory]
+    [InlineData("repeat")]
+    [InlineData("schedule")]
+    public void An_end_action_cancelled_during_its_own_run_is_not_queued_again(string kind)
+    {
+        EndAction? action = null;
+        int runs = 0;
+        Action work = () => { runs++; action!.Cancel(); };
+        action = kind == "repeat"
+            ? new RepeatAction(work, TimeSpan.FromMilliseconds(10))
+            : new ScheduleAction(work, TimeSpan.FromMilliseconds(10));
+        action.Invoke();
+        Assert.Equal(1, runs);
+        Assert.False(Queued(action));
+        action.Invoke();
+        Assert.Equal(1, runs);
     }
 
     [Fact]

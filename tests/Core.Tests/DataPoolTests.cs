@@ -208,6 +208,17 @@ public class DataPoolTests : CoreTest
     }
 
     [Fact]
+    public void A_corrupt_file_read_by_the_host_and_the_singleton_is_reported_once()
+    {
+        using var host = new HeadlessHost();
+        WritePoolFile("not json at all");
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+        host.StartCore();
+        Assert.False(PelkoDataPool.Instance.HasKey("anything"));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_save_that_fails_before_the_rename_leaves_the_old_file_whole()
     {
         using var host = new HeadlessHost();

@@ -183,6 +183,31 @@ public class FConcurrentDictTests
         Assert.Throws<ArgumentNullException>(() => d.Add(null!, 1));
     }
 
+    public static TheoryData<string, Action<FConcurrentDict<string, int>>> NullKeyOperations => new()
+    {
+        { "Compute", d => d.Compute(null!, (p, v) => 1) },
+        { "ComputeIfPresent", d => d.ComputeIfPresent(null!, v => 1) },
+        { "ComputeIfAbsent", d => d.ComputeIfAbsent(null!, () => 1) },
+        { "GetOrSet", d => d.GetOrSet(null!, 1) },
+        { "GetOrDefault", d => d.GetOrDefault(null!, 1) },
+        { "Replace", d => d.Replace(null!, 1) },
+        { "indexer get", d => _ = d[null!] },
+        { "indexer set", d => d[null!] = 1 },
+        { "Contains", d => d.Contains(new KeyValuePair<string, int>(null!, 1)) },
+        { "Remove", d => d.Remove(null!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullKeyOperations))]
+    public void Every_operation_refuses_a_null_key_with_an_argument_error_and_holds_nothing(string name, Action<FConcurrentDict<string, int>> operation)
+    {
+        _ = name;
+        var d = new FConcurrentDict<string, int>();
+        Assert.Throws<ArgumentNullException>(() => operation(d));
+        Assert.Equal(0, d.Locks.HeldCount);
+        Assert.Empty(d);
+    }
+
     [Fact]
     public void Lock_map_follows_the_dictionarys_comparer()
     {

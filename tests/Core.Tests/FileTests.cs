@@ -33,6 +33,26 @@ public class FileTests : CoreTest
         Assert.Null(f.Load());
     }
 
+    private sealed class Loop
+    {
+        public Loop? Self { get; set; }
+    }
+
+    [Fact]
+    public void A_value_that_is_not_writable_as_JSON_leaves_the_file_as_it_was()
+    {
+        using var host = new HeadlessHost();
+        using LogCapture log = Log.Capture(LogLevel.Error);
+        var f = new _File("kept");
+        f.Save("before");
+        var loop = new Loop();
+        loop.Self = loop;
+        f.Save(loop);
+        f.Append(loop);
+        Assert.Equal("before", f.Load());
+        Assert.Equal(2, log.Count(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("../../escape")]

@@ -20,6 +20,27 @@ public sealed class NoDefaultConstructor : ITerminalService
     public void OnPostStop() { }
 }
 
+public sealed class CountingPioneer : IPioneerService
+{
+    public static int Continues;
+    public void OnPreContinue() => Continues++;
+}
+
+public sealed class ThrowingPioneer : IPioneerService
+{
+    public void OnPreContinue() => throw new InvalidOperationException("continue failed");
+}
+
+public abstract class AbstractTerminal : ITerminalService
+{
+    public abstract void OnPostStop();
+}
+
+public sealed class ThrowingConstructor
+{
+    public ThrowingConstructor() => throw new InvalidOperationException("cannot build");
+}
+
 public sealed class TwoFrameInit : IPelkoInit
 {
     public static int Finished;
@@ -87,6 +108,35 @@ public class HostTests : CoreTest
     }
 
     [Fact]
+    public void Continue_runs_only_after_a_stop_and_opens_the_next_stop_again()
+    {
+        FGenerics.TypeSource = () => new[] { typeof(ThrowingPioneer), typeof(CountingPioneer), typeof(CountingTerminal) };
+        CountingPioneer.Continues = 0;
+        CountingTerminal.Stops = 0;
+        int continueEvents = 0;
+        BaseGameObj.OnGameContinue += (_, _) => continueEvents++;
+        using var host = new HeadlessHost();
+        using LogCapture log = Log.Capture();
+        BaseGameObj core = host.StartCore();
+
+        core.CheckContinue();
+        Assert.Equal(0, CountingPioneer.Continues);
+        Assert.Equal(0, continueEvents);
+
+        host.Loop.Quit();
+        core.CheckContinue();
+        // The throwing service before it does not keep the next one from running.
+        Assert.Equal(1, CountingPioneer.Continues);
+        Assert.Equal(1, continueEvents);
+        Assert.True(log.Contains("continue failed"));
+        core.CheckContinue();
+        Assert.Equal(1, CountingPioneer.Continues);
+
+        host.Loop.Quit();
+        Assert.Equal(2, CountingTerminal.Stops);
+    }
+
+    [Fact]
     public void Discovery_skips_classes_it_cannot_make_and_puts_components_on_the_host()
     {
         using var host = new HeadlessHost();
@@ -109,6 +159,18 @@ public class HostTests : CoreTest
     {
         var e = Assert.Throws<PelkoSdkException>(() => FGenerics.GetInstance(typeof(int?)));
         Assert.StartsWith("Failed to created instance of type: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(typeof(NoDefaultConstructor))]
+    [InlineData(typeof(AbstractTerminal))]
+    [InlineData(typeof(ThrowingConstructor))]
+    [InlineData(typeof(ITerminalService))]
+    public void GetInstance_reports_any_type_it_cannot_make_as_its_own_error(Type type)
+    {
+        var e = Assert.Throws<PelkoSdkException>(() => FGenerics.GetInstance(type));
+        Assert.Equal("Failed to created instance of type: " + type.Name, e.Message);
+        Assert.NotNull(e.InnerException);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed record SeenRequest(string Method, string Path, string? ContentType
 /// <summary>
 /// An HttpListener on 127.0.0.1 at a free port, answering by path:
 /// /ok "hello"; /404 a 404 with body "x"; /echo 200 with the body; /slow waits until released;
-/// /file 64 KiB of bytes; /cut promises 1000 bytes and drops the connection after 10.
+/// /file 64 KiB of bytes; /status/{code}/{body} that status with that body; /cut promises 1000 bytes and drops the connection after 10.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -96,6 +96,11 @@ public sealed class LoopbackServer : IDisposable
                     res.OutputStream.Write(FileBytes, 0, 10);
                     res.OutputStream.Flush();
                     res.Abort();
+                    break;
+                case var p when p.StartsWith("/status/", StringComparison.Ordinal):
+                    // /status/{code}/{body}
+                    string[] parts = p.Split('/', 4);
+                    Text(res, int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 3 ? parts[3] : "");
                     break;
                 default: Text(res, 200, "hello"); break;
             }

@@ -87,6 +87,30 @@ public class MainThreadTests : CoreTest
     }
 
     [Fact]
+    public void A_second_wait_off_the_main_thread_gets_its_own_run_not_the_last_result()
+    {
+        using var host = new HeadlessHost();
+        host.StartCore();
+        ThreadService.Init();
+        int n = 0;
+        var a = new MainThreadAction<int>(() => ++n);
+        var results = new int[2];
+        using var finished = new ManualResetEventSlim();
+        var caller = new Thread(() =>
+        {
+            a.TryInvoke(out results[0]);
+            a.TryInvoke(out results[1]);
+            finished.Set();
+        }) { IsBackground = true };
+        caller.Start();
+        Assert.True(host.RunUntil(() => finished.IsSet || SpinOnce(), 100_000));
+        Assert.Equal(new[] { 1, 2 }, results);
+        Assert.Equal(2, n);
+
+        static bool SpinOnce() { Thread.Yield(); return false; }
+    }
+
+    [Fact]
     public void Scheduled_main_thread_action_goes_through_the_pool_and_lands_on_the_main_thread()
     {
         using var host = new HeadlessHost();

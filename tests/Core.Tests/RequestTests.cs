@@ -40,6 +40,30 @@ public class RequestTests : CoreTest
         Assert.Equal("NotFoundx", e.Message);
         Assert.Equal(HttpStatusCode.NotFound, e.StatusCode);
         Assert.Equal("hello", r.Result);
+        Assert.False(r.Done);
+
+        // And a later success clears the error.
+        r.URL = server.Url("ok");
+        r.Invoke();
+        Assert.True(r.Done);
+        Assert.Null(r.Exception);
+    }
+
+    [Theory]
+    [InlineData(200, "hello", true, null)]
+    [InlineData(201, "made", true, null)]
+    [InlineData(202, "queued", true, null)]
+    [InlineData(400, "bad", false, "BadRequestbad")]
+    [InlineData(404, "x", false, "NotFoundx")]
+    [InlineData(500, "oops", false, "InternalServerErroroops")]
+    [InlineData(503, "", false, "ServiceUnavailable")]
+    public void Any_2xx_is_a_result_and_anything_else_the_status_name_followed_by_the_body(int status, string body, bool done, string? message)
+    {
+        var r = new HttpRequest { URL = server.Url($"status/{status}/{body}") };
+        r.Invoke();
+        Assert.Equal(done, r.Done);
+        Assert.Equal(done ? body : null, r.Result);
+        Assert.Equal(message, r.Exception?.Message);
     }
 
     [Theory]

@@ -16,12 +16,18 @@ public class TimeTests : CoreTest
     [Fact]
     public void Nanoseconds_on_this_machine_advance_at_the_rate_of_the_system_clock()
     {
+        // Each reading is bracketed by system timestamps, so the check holds however the
+        // thread is scheduled: the interval must lie between the inner and the outer bracket.
+        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long n0 = PelkoTime.CurrentTimeNano();
-        long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        SpinWait.SpinUntil(() => System.Diagnostics.Stopwatch.GetElapsedTime(s0) >= TimeSpan.FromMilliseconds(20));
+        long a1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SpinWait.SpinUntil(() => System.Diagnostics.Stopwatch.GetElapsedTime(a1) >= TimeSpan.FromMilliseconds(20));
+        long b0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long n1 = PelkoTime.CurrentTimeNano();
-        double elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalMilliseconds * 1e6;
-        Assert.InRange((n1 - n0) / elapsed, 0.5, 1.5);
+        long b1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double nanosPerTick = 1e9 / System.Diagnostics.Stopwatch.Frequency;
+        double slack = 2 * nanosPerTick + 1000;
+        Assert.InRange(n1 - n0, (b0 - a1) * nanosPerTick - slack, (b1 - a0) * nanosPerTick + slack);
     }
 
     [Fact]

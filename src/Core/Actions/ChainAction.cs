@@ -34,6 +34,22 @@ public abstract class ChainAction : _Action, IChainAction
     }
 
     protected T BaseResult<T>() => ((IFAction<T>)BaseAction).Result;
+
+    // A cancelled chain runs nothing, so it has no result to report.
+    private protected static bool TryInvokeChain<T>(ChainAction chain, out T result)
+    {
+        if (!chain.cancelled && chain.CanInvoke())
+        {
+            chain.Invoke();
+            if (!chain.cancelled)
+            {
+                result = chain.BaseResult<T>();
+                return true;
+            }
+        }
+        result = default!;
+        return false;
+    }
 }
 
 /// <summary>Ready once its delay has passed since construction (and its base action is ready).</summary>
@@ -65,17 +81,7 @@ public class DelayAction<T> : DelayAction, IChainAction<T>
 
     public T Result => BaseResult<T>();
 
-    public bool TryInvoke(out T result)
-    {
-        if (CanInvoke())
-        {
-            Invoke();
-            result = Result;
-            return true;
-        }
-        result = default!;
-        return false;
-    }
+    public bool TryInvoke(out T result) => TryInvokeChain(this, out result);
 }
 
 /// <summary>Ready once the core start-up has succeeded.</summary>
@@ -96,17 +102,7 @@ public class WaitInit<T> : WaitInit, IChainAction<T>, IStartAction<T>
 
     public override bool CanInvoke() => PelkoMain.InitState == ExecState.Succeed && base.CanInvoke();
 
-    public bool TryInvoke(out T result)
-    {
-        if (CanInvoke())
-        {
-            Invoke();
-            result = Result;
-            return true;
-        }
-        result = default!;
-        return false;
-    }
+    public bool TryInvoke(out T result) => TryInvokeChain(this, out result);
 
     public T Result => BaseResult<T>();
 

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace BrickBrigade.Core;
 
 /// <summary>Runs its base action on the main thread: at once when invoked there, otherwise through the main-thread queue.</summary>
@@ -7,11 +9,21 @@ public class MainThreadAction : ChainAction
 
     public MainThreadAction(Action action) : this(new UnitAction(action)) { }
 
+    // Counts finished runs on the main thread, so a waiter can tell its own run from an earlier one.
+    private int runs;
+
+    internal int Runs => Volatile.Read(ref runs);
+
     public override void Invoke()
     {
         if (IsCancelled) return;
-        if (ThreadService.IsMainThread) base.Invoke();
-        else ThreadService.MainThreadActions.Enqueue(this);
+        if (!ThreadService.IsMainThread)
+        {
+            ThreadService.MainThreadActions.Enqueue(this);
+            return;
+        }
+        try { base.Invoke(); }
+        finally { Interlocked.Increment(ref runs); }
     }
 
     public override void Cancel()
@@ -38,13 +50,16 @@ public class MainThreadAction<T> : MainThreadAction, IChainAction<T>
     {
         result = default!;
         if (ThreadService.MainThreadId is null) return false;
+        // Wait for this call's run, not for what an earlier run left in Done or Exception.
+        int before = Runs;
         Invoke();
-        while (!Done && Exception is null)
+        while (Runs == before)
         {
             if (IsCancelled) return false;
             Thread.Yield();
         }
-        if (Exception is not null) throw Exception;
+        // Keep the work's own stack trace for the caller.
+        if (Exception is Exception error) ExceptionDispatchInfo.Capture(error).Throw();
         result = Result;
         return true;
     }

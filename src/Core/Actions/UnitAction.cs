@@ -26,12 +26,27 @@ public class UnitAction : StartAction
         try
         {
             action?.Invoke();
-            isDone = true;
+            Succeeded();
         }
         catch (Exception e)
         {
-            exception = e;
+            FailedWith(e);
         }
+    }
+
+    // Each run's outcome replaces the last one's, so a re-run never reports an old error
+    // next to its own success (or an old success next to its own error). The order of the two
+    // writes keeps a waiter from seeing an end state that mixes both runs.
+    protected void Succeeded()
+    {
+        exception = null;
+        isDone = true;
+    }
+
+    protected void FailedWith(Exception e)
+    {
+        isDone = false;
+        exception = e;
     }
 }
 
@@ -52,11 +67,11 @@ public class UnitAction<T> : UnitAction, IStartAction<T>
         try
         {
             Result = action();
-            isDone = true;
+            Succeeded();
         }
         catch (Exception e)
         {
-            exception = e;
+            FailedWith(e);
         }
     }
 

@@ -11,6 +11,8 @@ public class PelkoDataPool : FSingleton<PelkoDataPool>, ITerminalService
 {
     public static readonly string DataFile = Path.Combine("Sdk", "Data");
 
+    private static string? reportedBadFile;
+
     private readonly FConcurrentDict<string, string> cache;
     private readonly _File file;
 
@@ -40,6 +42,9 @@ public class PelkoDataPool : FSingleton<PelkoDataPool>, ITerminalService
         {
             // Keep the unreadable file aside so the save at quit does not wipe what it held.
             string? full = file.FullPath;
+            // The host's pool and the singleton both read the file: report one damaged file once.
+            string seen = full + "|" + text.Length + "|" + text.GetHashCode();
+            if (Interlocked.Exchange(ref reportedBadFile, seen) == seen) return null;
             Log.Warning($"core data pool: '{full}' is not valid JSON ({e.Message}); starting empty, the old file is kept as .bad");
             if (full is not null)
             {

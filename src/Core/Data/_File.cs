@@ -61,7 +61,26 @@ public class _File
         return full;
     }
 
-    public void Save(object data) => Save(JsonUtil.ToJson(data));
+    /// <summary>Saves the value's JSON text; a value that cannot be written as JSON leaves the file as it was.</summary>
+    public void Save(object data)
+    {
+        if (TryToJson(data, "save", out string json)) Save(json);
+    }
+
+    private bool TryToJson(object data, string what, out string json)
+    {
+        try
+        {
+            json = JsonUtil.ToJson(data);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"core file: could not {what} '{fileName}', the value is not writable as JSON: {e.Message}");
+            json = string.Empty;
+            return false;
+        }
+    }
 
     /// <summary>Replaces the content. A failure is logged once and the old file stays as it was.</summary>
     public void Save(string data)
@@ -109,7 +128,10 @@ public class _File
         catch (UnauthorizedAccessException) { }
     }
 
-    public void Append(object data) => Append(JsonUtil.ToJson(data));
+    public void Append(object data)
+    {
+        if (TryToJson(data, "append to", out string json)) Append(json);
+    }
 
     public void Append(string data)
     {
@@ -130,7 +152,7 @@ public class _File
     {
         try
         {
-            string? full = FullPath;
+            string? full = PathWithFolder();
             if (full is null || !File.Exists(full)) return null;
             return File.ReadAllText(full, Encoding.UTF8);
         }

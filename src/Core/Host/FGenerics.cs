@@ -16,13 +16,28 @@ public static class FGenerics
 
     internal static void ResetTypeSource() => TypeSource = LoadedTypes;
 
+    /// <summary>
+    /// A component type comes from the host object, any other type from its constructor without
+    /// arguments. Whatever stops it being made (no such constructor, an abstract type, a constructor
+    /// that throws, no instance at all) is reported as the library's own error, naming the type.
+    /// </summary>
     public static object GetInstance(Type type)
     {
-        object? made = typeof(Component).IsAssignableFrom(type)
-            ? BaseGameObj.AddIfNotExist(type)
-            : Activator.CreateInstance(type);
-        return made ?? throw new PelkoSdkException("Failed to created instance of type: " + type.Name);
+        object? made;
+        try
+        {
+            made = typeof(Component).IsAssignableFrom(type)
+                ? BaseGameObj.AddIfNotExist(type)
+                : Activator.CreateInstance(type);
+        }
+        catch (Exception e)
+        {
+            throw new PelkoSdkException(FailedMessage + type.Name, e);
+        }
+        return made ?? throw new PelkoSdkException(FailedMessage + type.Name);
     }
+
+    private const string FailedMessage = "Failed to created instance of type: ";
 
     public static List<T> GetInstances<T>()
     {

@@ -53,11 +53,13 @@ public class FileGetRequest : StartAction
             temp = null;
             Log.Info("Download");
             Log.Info("Done");
+            exception = null;
             isDone = true;
         }
         catch (Exception e)
         {
             Log.Error(e.Message);
+            isDone = false;
             exception = e;
         }
         finally

@@ -43,17 +43,25 @@ public class HttpRequest : StartAction, IStartAction<string>
             if (response.IsSuccessStatusCode)
             {
                 Result = body;
+                exception = null;
                 isDone = true;
             }
             else
             {
-                exception = new HttpRequestException(response.StatusCode.ToString() + body, null, response.StatusCode);
+                Fail(new HttpRequestException(response.StatusCode.ToString() + body, null, response.StatusCode));
             }
         }
         catch (Exception e)
         {
-            exception = e;
+            Fail(e);
         }
+    }
+
+    // A re-run's failure replaces an earlier success; the earlier result stays readable.
+    private void Fail(Exception e)
+    {
+        isDone = false;
+        exception = e;
     }
 
     public string InvokeAndGet()

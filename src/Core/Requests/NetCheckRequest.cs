@@ -54,6 +54,7 @@ public class NetCheckRequest : StartAction, IStartAction<bool>
             message.Headers.ConnectionClose = true;
             using var cts = new CancellationTokenSource(TimeoutMs);
             using HttpResponseMessage response = HttpRequest.HttpClient.Send(message, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            exception = null;
             Result = true;
         }
         catch (Exception e)
