@@ -132,7 +132,8 @@ public class HostTests : CoreTest
         core.CheckContinue();
         Assert.Equal(1, CountingPioneer.Continues);
 
-        host.Loop.Quit();
+        // Quitting happens once per run; the next stop is raised directly.
+        core.CheckStop();
         Assert.Equal(2, CountingTerminal.Stops);
     }
 

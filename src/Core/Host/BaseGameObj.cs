@@ -125,7 +125,7 @@ public class BaseGameObj : MonoBehaviour
         CheckStop();
     }
 
-    private void CheckStop()
+    internal void CheckStop()
     {
         if (gameStop) return;
         gameStop = true;
