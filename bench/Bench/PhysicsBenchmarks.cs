@@ -7,6 +7,8 @@ namespace BrickBrigade.Bench;
 /// A battle-sized physics load: 300 dynamic units (solid circle plus a trigger hit box on a child)
 /// milling about an arena of static bricks and trigger zones, and 300 overlap-circle queries per frame.
 /// One benchmark operation is one frame of the headless host.
+/// Run: dotnet run -c Release --project bench/Bench -- --filter '*PhysicsBenchmarks*' --inProcess
+/// (in-process because the project file's name differs from the assembly's, which the default toolchain needs to match).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -17,7 +19,9 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _host = PhysicsScene.Build();
-        _host.Step(120); // pools, buffers and contact lists reach their steady sizes
+        // Aether's contact pool and our pair table grow for the first couple of thousand frames
+        // while the units spread out; measure after that.
+        _host.Step(3000);
     }
 
     [GlobalCleanup]
