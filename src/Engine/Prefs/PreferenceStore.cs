@@ -52,7 +52,9 @@ public sealed class PreferenceStore
         }
         if (error is not null)
         {
+#pragma warning disable RS0030 // a file name stamp, not game time
             string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
             try { File.Move(FilePath, aside, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -1,3 +1,4 @@
+#pragma warning disable RS0030 // the SDK's one wall clock, replaceable in tests
 namespace BrickBrigade.Sdk.Mediation;
 
 /// <summary>The SDK's one wall clock (ad expiry); tests move it. UTC, so a time-zone or DST change cannot stretch an expiry.</summary>

@@ -11,7 +11,9 @@ public static class GameClock
 {
     private sealed class SystemClock : IGameClock
     {
+#pragma warning disable RS0030 // the one wall clock of the game
         public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
     }
 
     public static readonly IGameClock System = new SystemClock();
