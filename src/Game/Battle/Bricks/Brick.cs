@@ -51,7 +51,7 @@ public partial class Brick : BehaviourBase, IEntity
     public void TakeDamage(float _damage, bool playAudio)
     {
         _ = playAudio; // bricks always sound their hit
-        AudioController.PlaySfx(AudioClipID.TakeDamage);
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.TakeDamage);
         KillTween(TWEEN_TAKE_DAMAGE);
         float old = _currentHealth;
         _currentHealth = old - _damage;
