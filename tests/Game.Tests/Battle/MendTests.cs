@@ -156,6 +156,35 @@ public class MendTests
     }
 
     [Fact]
+    public void A_killed_enemy_or_broken_brick_is_not_paid_or_hit_again_through_a_stale_reference()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        var warrior = (Enemy)h.Enemies().Single(e => e is Enemy);
+        Brick brick = h.Enemies().OfType<Brick>().Single();
+        h.KillAllEnemies();
+        double money = h.Battle.Money, crowns = h.Battle.Crown;
+        Assert.Equal(1, h.Count(EventName.ENEMY_KILLED));
+
+        warrior.TakeDamage(1e9f, false);
+        warrior.Dead(true);
+        brick.TakeDamage(1e9f, false);
+        brick.Dead(true);
+        Assert.Equal(money, h.Battle.Money);
+        Assert.Equal(crowns, h.Battle.Crown);
+        Assert.Equal(1, h.Count(EventName.ENEMY_KILLED));
+
+        // The next level hands the warrior's view to a new warrior; the old one's hits do not reach it.
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.START_LEVEL) == 2, 300));
+        var reused = (Enemy)h.Enemies().Single(e => e is Enemy en && en.View == warrior.View);
+        int shown = reused.View!.HealthShown;
+        warrior.TakeDamage(5f, false);
+        Assert.Equal(shown, reused.View.HealthShown);
+        Assert.Equal(reused.MaxHealth, reused.Health);
+        Assert.Equal(1, h.Count(EventName.WIN_LEVEL));
+    }
+
+    [Fact]
     public void A_projectile_returned_twice_is_pooled_once()
     {
         using var h = new BattleHarness();
