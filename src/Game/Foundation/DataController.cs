@@ -104,6 +104,4 @@ public sealed partial class DataController : MonoBehaviour
         }
         else progress.isNewRecord = false;
     }
-
-    internal static void Warn(string text) => Log.Warning(text);
 }
