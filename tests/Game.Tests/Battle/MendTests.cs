@@ -82,6 +82,29 @@ public class MendTests
     }
 
     [Fact]
+    public void Main_menu_during_the_next_level_wait_stops_it_and_the_chest_offer()
+    {
+        using var h = new BattleHarness(p =>
+        {
+            p.totalBattle = 3;
+            p.tutorialData.speedGameTutorialStep = 1;
+        });
+        h.Host.Step(1);
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+        h.RunUntilLevelStarted();
+        Assert.Equal(1, h.Count(EventName.START_OFFER_ROUTINE));
+        h.KillAllEnemies();
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.WIN_LEVEL) == 1, 200));
+        Assert.Equal(1, h.Count(EventName.SHOW_OFFER_BUTTON)); // the first chest, 1 s after the start
+
+        EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
+        h.Host.RunFor(100f);
+        Assert.Equal(1, h.Count(EventName.START_LEVEL));
+        Assert.Equal(1, h.Count(EventName.SHOW_OFFER_BUTTON));
+        Assert.Empty(h.Battle.EntityPool);
+    }
+
+    [Fact]
     public void A_second_new_game_within_the_wait_starts_one_battle()
     {
         using var h = new BattleHarness();
