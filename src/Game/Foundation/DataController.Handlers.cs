@@ -108,7 +108,7 @@ public sealed partial class DataController
         int episode = (int)data!;
         PlayerData.levelProgressData.episodeUnlocked = episode;
         PlayerData.levelProgressData.acitveEpisode = episode;
-        AppTrackingEvent.PushEvent_UnlockChapter(episode);
+        AppTrackingEvent.PushEvent_ChapterUnlock(episode);
     }
 
     private void OnLevelInitialized(EventName evn, object? data) => _gameData.levelHealthTotal = _gameData.GetTotalEnemyHealth();

@@ -35,8 +35,11 @@ public sealed partial class DataController : MonoBehaviour
 
     protected override void Start()
     {
-        AppTrackingEvent.SetUserProperties(IsRemoveAds(), GetHighestLevel(PlayerData.levelProgressData.acitveEpisode),
-            PlayerData.levelProgressData.episodeUnlocked, PlayerData.currencyData.Diamond, PlayerData.currencyData.CrownBig);
+        AppTrackingEvent.SetPropertyRemoveAd(IsRemoveAds());
+        AppTrackingEvent.SetPropertyHightestLevel(GetHighestLevel(PlayerData.levelProgressData.acitveEpisode));
+        AppTrackingEvent.SetPropertyUnlockLevel(PlayerData.levelProgressData.episodeUnlocked);
+        AppTrackingEvent.SetPropertyHarcurrency(PlayerData.currencyData.Diamond);
+        AppTrackingEvent.SetPropertySoftCurrency(PlayerData.currencyData.CrownBig);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -101,6 +104,4 @@ public sealed partial class DataController : MonoBehaviour
         }
         else progress.isNewRecord = false;
     }
-
-    internal static void Warn(string text) => Log.Warning(text);
 }

@@ -13,6 +13,33 @@ public class GameplayControllerTests
     }
 
     [Fact]
+    public void Bricks_take_the_layout_turn_and_size_and_move_with_the_level_while_enemies_stand_upright()
+    {
+        GameConfigs configs = TestContent.Create();
+        configs.levelSpawnPos = new Vector3(1f, 0.5f, 0f);
+        EpisodeData ep = configs._episodeConfigs[0]._episodeDatas[0];
+        const string turned = "\"localScales\":[{\"x\":2,\"y\":0.5,\"z\":1}],\"rotationEulers\":[{\"x\":0,\"y\":0,\"z\":90}]";
+        ep.blockDatas[0] = "{\"types\":[203],\"localPositions\":[{\"x\":-1,\"y\":2}]," + turned + "}";
+        ep.enemyDatas[0] = "{\"types\":[52],\"localPositions\":[{\"x\":0.5,\"y\":4}]," + turned + "}";
+        using var h = new BattleHarness(configs: configs);
+        h.RunUntilLevelStarted();
+
+        Brick brick = h.Enemies().OfType<Brick>().Single();
+        Assert.Equal(EntityUnitType.BLOCK_CAR, brick._brickType);
+        Assert.Same(h.Gameplay.levelTransform, brick.transform.parent);
+        Assert.Equal(new Vector3(0f, 2.5f, 0f), brick.GetPosition());
+        Assert.True(Quaternion.Angle(Quaternion.Euler(0f, 0f, 90f), brick.transform.rotation) < 0.01f);
+        Assert.Equal(new Vector3(2f, 0.5f, 1f), brick.transform.localScale);
+
+        var enemy = (Enemy)h.Enemies().Single(e => e is Enemy);
+        Transform t = enemy.View!.transform;
+        Assert.Equal(new Vector3(1.5f, 4.5f, 0f), enemy.GetPosition());
+        Assert.True(Quaternion.Angle(Quaternion.identity, t.rotation) < 0.01f);
+        Assert.Equal(Vector3.one, t.localScale);
+        Assert.Null(t.parent);
+    }
+
+    [Fact]
     public void Survivors_line_up_melee_above_the_spawn_point_and_ranged_on_it()
     {
         using var h = new BattleHarness();

@@ -82,6 +82,29 @@ public class MendTests
     }
 
     [Fact]
+    public void Main_menu_during_the_next_level_wait_stops_it_and_the_chest_offer()
+    {
+        using var h = new BattleHarness(p =>
+        {
+            p.totalBattle = 3;
+            p.tutorialData.speedGameTutorialStep = 1;
+        });
+        h.Host.Step(1);
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+        h.RunUntilLevelStarted();
+        Assert.Equal(1, h.Count(EventName.START_OFFER_ROUTINE));
+        h.KillAllEnemies();
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.WIN_LEVEL) == 1, 200));
+        Assert.Equal(1, h.Count(EventName.SHOW_OFFER_BUTTON)); // the first chest, 1 s after the start
+
+        EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
+        h.Host.RunFor(100f);
+        Assert.Equal(1, h.Count(EventName.START_LEVEL));
+        Assert.Equal(1, h.Count(EventName.SHOW_OFFER_BUTTON));
+        Assert.Empty(h.Battle.EntityPool);
+    }
+
+    [Fact]
     public void A_second_new_game_within_the_wait_starts_one_battle()
     {
         using var h = new BattleHarness();
@@ -153,6 +176,35 @@ public class MendTests
         Assert.Equal(1, h.Battle.AllyCount);
         Assert.True(old.IsDestroyed());
         Assert.False(fresh.IsDestroyed());
+    }
+
+    [Fact]
+    public void A_killed_enemy_or_broken_brick_is_not_paid_or_hit_again_through_a_stale_reference()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        var warrior = (Enemy)h.Enemies().Single(e => e is Enemy);
+        Brick brick = h.Enemies().OfType<Brick>().Single();
+        h.KillAllEnemies();
+        double money = h.Battle.Money, crowns = h.Battle.Crown;
+        Assert.Equal(1, h.Count(EventName.ENEMY_KILLED));
+
+        warrior.TakeDamage(1e9f, false);
+        warrior.Dead(true);
+        brick.TakeDamage(1e9f, false);
+        brick.Dead(true);
+        Assert.Equal(money, h.Battle.Money);
+        Assert.Equal(crowns, h.Battle.Crown);
+        Assert.Equal(1, h.Count(EventName.ENEMY_KILLED));
+
+        // The next level hands the warrior's view to a new warrior; the old one's hits do not reach it.
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.START_LEVEL) == 2, 300));
+        var reused = (Enemy)h.Enemies().Single(e => e is Enemy en && en.View == warrior.View);
+        int shown = reused.View!.HealthShown;
+        warrior.TakeDamage(5f, false);
+        Assert.Equal(shown, reused.View.HealthShown);
+        Assert.Equal(reused.MaxHealth, reused.Health);
+        Assert.Equal(1, h.Count(EventName.WIN_LEVEL));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public partial class Brick
     /// <summary>White flash amount of the hit (0..1); the renderer blends toward white by it.</summary>
     public float Hit { get; private set; }
 
-    /// <summary>Opacity of the health bar: shown on a hit, faded out 3 s later.</summary>
+    /// <summary>Opacity of the health bar: shown on a hit, faded out (in 0.2 s) 3 s later.</summary>
     public float HealthBarAlpha { get; private set; }
 
     /// <summary>The graphic that shrinks when hit (the first child), or the brick itself.</summary>
@@ -46,7 +46,7 @@ public partial class Brick
     {
         Tweens.Kill(_idBar);
         HealthBarAlpha = 1f;
-        Tweens.To(() => HealthBarAlpha, v => HealthBarAlpha = v, 0f, 0.25f).SetDelay(3f).SetId(_idBar);
+        Tweens.To(() => HealthBarAlpha, v => HealthBarAlpha = v, 0f, 0.2f).SetDelay(3f).SetId(_idBar);
     }
 
     /// <summary>To 0.8 of the rest scale in 0.1 s and back in 0.05 s; a new hit restarts from the rest scale.</summary>

@@ -18,14 +18,17 @@ public partial class Brick : BehaviourBase, IEntity
     public float baseHealth = 1f;
     private float _maxHealth;
     private float _currentHealth;
+    // Set when it breaks, cleared on the next spawn: a stale hit on a broken brick pays nothing.
+    private bool _isBroken;
     public Color _baseColor = Color.white;
 
     public float MaxHealth => _maxHealth;
     public float CurrentHealth => _currentHealth;
 
-    /// <summary>Health bar state: fill, value shown (at least 1) and the last change.</summary>
+    /// <summary>Health bar state: fill, value shown (at least 1) and the health the last hit took.</summary>
     public float HealthProgress { get; private set; } = 1f;
     public int HealthShown { get; private set; } = 1;
+    public float HealthChange { get; private set; }
 
     protected override void OnEnable()
     {
@@ -40,9 +43,11 @@ public partial class Brick : BehaviourBase, IEntity
         GameData data = GameData;
         float h = GameConfigs.GetEnemyLevelStat(data.episode - 1, data.level - 1, baseHealth);
         _maxHealth = _currentHealth = h;
+        _isBroken = false;
         Money = GameData.SaturatingInt(h);
         HealthProgress = 1f;
         HealthShown = Math.Max(Money, 1);
+        HealthChange = 0f;
         EnableCollider(true);
     }
 
@@ -51,12 +56,15 @@ public partial class Brick : BehaviourBase, IEntity
     public void TakeDamage(float _damage, bool playAudio)
     {
         _ = playAudio; // bricks always sound their hit
-        AudioController.PlaySfx(AudioClipID.TakeDamage);
+        if (_isBroken) return;
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.TakeDamage);
         KillTween(TWEEN_TAKE_DAMAGE);
         float old = _currentHealth;
         _currentHealth = old - _damage;
         HealthProgress = _maxHealth > 0f ? _currentHealth / _maxHealth : 0f;
         HealthShown = Math.Max(GameData.SaturatingInt(_currentHealth), 1);
+        // A breaking hit shows what was left, not the overkill.
+        HealthChange = _currentHealth > 0f ? _damage : old;
         FlashWhite();
         ShowHealthBar();
         if (_currentHealth <= 0f)
@@ -79,6 +87,8 @@ public partial class Brick : BehaviourBase, IEntity
 
     public void Dead(bool hasEffect)
     {
+        if (_isBroken) return;
+        _isBroken = true;
         EnableCollider(false);
         KillTween(TWEEN_TAKE_DAMAGE);
         GameData data = GameData;

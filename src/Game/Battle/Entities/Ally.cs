@@ -39,6 +39,7 @@ public sealed class Ally : Entity
 
     public override void Dead(bool hasEffect)
     {
+        if (!IsLive) return;
         base.Dead(hasEffect);
         Unsubscribe();
     }

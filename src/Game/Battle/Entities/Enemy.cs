@@ -19,6 +19,7 @@ public sealed class Enemy : Entity
 
     public override void Dead(bool hasEffect)
     {
+        if (!IsLive) return;
         // The view unregisters first, so the last enemy's LEVEL_END comes before these rewards.
         base.Dead(hasEffect);
         GameData? data = GameData;

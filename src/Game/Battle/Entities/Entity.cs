@@ -35,14 +35,23 @@ public class Entity : IEntity
     /// <summary>The view while it still shows this unit; a pooled view may since show another.</summary>
     protected EntityView? OwnView => _view is not null && _view.entity == this ? _view : null;
 
+    /// <summary>True from initialisation until death.</summary>
+    public bool IsLive => _baseStatus is { Live: true };
+
+    /// <summary>
+    /// A unit dies once: a stale reference that hits or kills it again (a pooled view may since
+    /// show another unit) changes nothing and pays nothing.
+    /// </summary>
     public virtual void Dead(bool hasEffect)
     {
-        _baseStatus?.SetLive(false);
+        if (!IsLive) return;
+        _baseStatus!.SetLive(false);
         OwnView?.Dead(hasEffect);
     }
 
     public virtual void TakeDamage(float damage, bool playAudio)
     {
+        if (!IsLive) return;
         float before = Health;
         Health -= damage;
         float shown = Health > 0f ? damage : before;

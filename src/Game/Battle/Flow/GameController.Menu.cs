@@ -5,7 +5,7 @@ public sealed partial class GameController
 {
     private void OnMainMenu(EventName evn, object? ob)
     {
-        AudioController.PlayMusic(AudioClipID.MENU);
+        AudioController.Instance?.PlayAudioBGM(AudioClipID.MENU);
         gameplayControl.ClearDataLevel();
         StopNextLevel();
         StopPending();
@@ -48,6 +48,6 @@ public sealed partial class GameController
     private void AskMenuFor(EventName e)
     {
         LastMenuRequest = e;
-        PopupControl.Instance?.SubscribeMainMenuShowEvent(e);
+        PopupControl.Instance?.SubscribeMainMenuShowEvent(e, null);
     }
 }

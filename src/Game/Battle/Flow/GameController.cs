@@ -75,7 +75,7 @@ public sealed partial class GameController : BehaviourBase
     /// <summary>Returning from the background asks for the return-to-game interstitial.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) AdBridge.StartReturnGameRoutine();
+        if (!paused) StartCoroutine(AdBridge.ReturnGameRoutine());
     }
 
     private void OnSpawnUnit(EventName evn, object? ob)
@@ -112,7 +112,7 @@ public sealed partial class GameController : BehaviourBase
         if (PlayerData.totalBattle > 1) EventDispatcher.Dispatch(EventName.START_OFFER_ROUTINE, null);
         gameplayControl.SetTheme();
         EpisodeData? episode = Data.GetCurrentEpisodeData();
-        if (episode is not null) AudioController.PlayMusic(episode.chapterTheme);
+        if (episode is not null) AudioController.Instance?.PlayAudioBGM(episode.chapterTheme);
     }
 
     private void OnStartLevel(EventName evn, object? ob)

@@ -1,11 +1,17 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 // What the battle asks of the audio; it plays once the audio controller implements the hooks.
-public partial class AudioController
+// Callers go through Instance, so nothing plays while the scene has no audio controller.
+public partial class AudioController : MonoBehaviour
 {
-    public static void PlayMusic(AudioClipID clip) => OnPlayMusic(clip);
-    public static void PlaySfx(AudioClipID clip) => OnPlaySfx(clip);
+    /// <summary>The newest audio controller.</summary>
+    public static AudioController? Instance { get; protected set; }
 
-    static partial void OnPlayMusic(AudioClipID clip);
-    static partial void OnPlaySfx(AudioClipID clip);
+    public void PlayAudioSFX(AudioClipID id) => OnPlayAudioSFX(id);
+    public void PlayAudioBGM(AudioClipID id) => OnPlayAudioBGM(id);
+
+    partial void OnPlayAudioSFX(AudioClipID id);
+    partial void OnPlayAudioBGM(AudioClipID id);
 }

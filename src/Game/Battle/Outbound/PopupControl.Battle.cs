@@ -7,9 +7,9 @@ public partial class PopupControl : BehaviourBase
 
     public void DoStart() => OnDoStart();
 
-    /// <summary>The main menu raises this event the next time it shows.</summary>
-    public void SubscribeMainMenuShowEvent(EventName e) => OnSubscribeMainMenuShowEvent(e);
+    /// <summary>The main menu raises this event (with its payload) the next time it shows.</summary>
+    public void SubscribeMainMenuShowEvent(EventName eventName, object? param) => OnSubscribeMainMenuShowEvent(eventName, param);
 
     partial void OnDoStart();
-    partial void OnSubscribeMainMenuShowEvent(EventName e);
+    partial void OnSubscribeMainMenuShowEvent(EventName eventName, object? param);
 }

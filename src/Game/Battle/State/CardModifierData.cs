@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 
 namespace BrickBrigade.Game.Battle;
 
@@ -23,7 +24,12 @@ public sealed class CardModifierData
         foreach (CardEnum card in player.cardsSaveData.acitveCards)
         {
             CardData? def = configs.cardConfigs?.GetCardData(card);
-            if (def is null) continue;
+            if (def is null)
+            {
+                // An equipped card the configuration does not know counts as not equipped.
+                Log.Warning($"Equipped card {card} has no definition; it has no effect in this battle");
+                continue;
+            }
             int level = player.cardsSaveData.GetCardLevel(card);
             cardValues[card] = def.ValuePolynomialData.Base + def.ValuePolynomialData.GrowthRate * level;
         }

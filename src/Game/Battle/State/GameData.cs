@@ -162,6 +162,4 @@ public sealed partial class GameData
     public void SaveUnitStartLevel() => unitsAtStartLevel = GetAllAllyTypes();
     public void SetStartLevelHealthTotal() => levelHealthTotal = GetTotalEnemyHealth();
     public void InitCardModifierData() => cardModifierData.Init();
-
-    internal static void Warn(string text) => Log.Warning(text);
 }

@@ -114,7 +114,7 @@ public partial class EntityView : BehaviourBase
     /// <summary>Sound, a white flash restarted from 0, and the health bar.</summary>
     public virtual void TakeDamage(bool playAudio)
     {
-        if (playAudio) AudioController.PlaySfx(AudioClipID.TakeDamage);
+        if (playAudio) AudioController.Instance?.PlayAudioSFX(AudioClipID.TakeDamage);
         string id = TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
         Tweens.Kill(id);
         Hit = 0f;
