@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Tracking;
 
 namespace BrickBrigade.Sdk.Mediation;
 
@@ -25,7 +26,11 @@ public sealed class PelkoMediationGoj : MonoBehaviour
             GameLoop loop = GameLoop.Require();
             if (_instance is not null && s_loop == loop && IsAlive(_instance)) return _instance;
             PelkoMediationGoj? found = FindObjectOfType<PelkoMediationGoj>(true);
-            GameObject go = found?.gameObject ?? new GameObject(HostName);
+            // The tracking host may have made the shared object first: join it rather than make a second.
+            GameObject go = found?.gameObject
+                ?? GameObject.Find(HostName)
+                ?? FindObjectOfType<PelkoTrackingGoj>(true)?.gameObject
+                ?? new GameObject(HostName);
             PelkoMediationGoj c = found ?? go.GetComponent<PelkoMediationGoj>() ?? go.AddComponent<PelkoMediationGoj>();
             c.enabled = true;
             if (Application.isPlaying) DontDestroyOnLoad(go);
