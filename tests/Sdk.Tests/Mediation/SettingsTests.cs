@@ -9,6 +9,7 @@ public class SettingsTests
     [InlineData(null)]
     [InlineData("{ \"bannerMediationNetworkAndroid\": \"Nowhere\" ")]
     [InlineData("[1,2,3]")]
+    [InlineData("{ \"bannerMediationNetworkAndroid\": 7, \"bannerPositionAndroid\": 5 }")]
     public void Missing_or_broken_mediation_settings_give_the_defaults_and_one_log_line(string? content)
     {
         using var t = new SdkTestHost();
@@ -30,6 +31,25 @@ public class SettingsTests
             Assert.True(s.IsLoadBannerStartGame);
         }
         finally { SdkSettings.Folder = old; }
+    }
+
+    [Theory]
+    [InlineData("{ \"max\": { \"interstitial\": null, \"sources\": null } }")]
+    [InlineData("{ \"admob\": null, \"max\": { \"initScript\": null } }")]
+    [InlineData("{ \"max\": { \"rewarded\": { \"loadScript\": null, \"fillRate\": NaN } } }")]
+    public void A_network_profile_with_missing_sections_still_serves_ads_with_one_log_line(string content)
+    {
+        using var t = new SdkTestHost();
+        string path = Path.Combine(t.Host.DataDir, "ad-networks.json");
+        File.WriteAllText(path, content);
+        using LogCapture log = Log.Capture();
+        BrickBrigade.Services.Ads.AdNetworksProfile p = BrickBrigade.Services.Ads.AdNetworksProfile.Load(path);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        BrickBrigade.Services.Ads.SimulatedAds.Profile = p;
+        t.StartMediation();
+        Assert.True(t.RunUntil(() => PkMediation.IsInterstitialReady() || PkMediation.MaxService!.InterstitialRetryAttempt > 0, 2000));
+        Assert.True(t.RunUntil(() => PkMediation.IsRewardedVideoReady() || PkMediation.MaxService!.RewardedRetryAttempt > 0, 2000));
+        Assert.Equal(0, log.Count(LogLevel.Error));
     }
 
     [Fact]
