@@ -113,6 +113,8 @@ public sealed partial class AdmobService
             if (_appOpenAd != ad) return;
             LoadAppOpenAds();
             Record(eAdsType.AppOpenAd, A._show_fail).SetPlacement(cacheAppOpenPosition).SetNetworkErrorInfo(err.Message).Track();
+            // A caller waiting for the close must hear that the ad never came.
+            aoaCallback?.InvokeOnFail(err.Message);
         });
         ad.OnAdPaid += v => OnMain(() =>
         {

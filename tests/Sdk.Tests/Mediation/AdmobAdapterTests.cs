@@ -107,6 +107,33 @@ public class AdmobAdapterTests
         finally { EventAdsClick.Unregister(clicks.Add); }
     }
 
+    [Theory]
+    [InlineData(eMediationNetwork.Admob, "The ad can not be shown.")]
+    [InlineData(eMediationNetwork.Max, "Failed to display ad")]
+    public void An_app_open_ad_that_fails_to_display_tells_the_caller_and_closes_once(eMediationNetwork network, string reason)
+    {
+        var settings = new PelkoMediationSettings { AppOpenAdsMediationNetworkAndroid = network, BannerMediationNetworkAndroid = eMediationNetwork.None };
+        using var t = new SdkTestHost(p => (network == eMediationNetwork.Max ? p.Max : p.Admob).AppOpen.ShowScript.Add("fail"), mediationSettings: settings);
+        t.StartMediation();
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        SimAppOpenAd? held = PkMediation.AdmobService!.HeldAppOpenAd;
+
+        var steps = new List<string>();
+        PkMediation.ShowAppOpenAds("return_game")
+            .RegisterOnShowed(() => steps.Add("showed"))
+            .RegisterOnFail(r => steps.Add("fail:" + r))
+            .RegisterOnClose(() => steps.Add("close"));
+        Assert.True(t.RunUntil(() => steps.Contains("close"), 30));
+        t.Host.Step(3);
+        Assert.Equal(new[] { "fail:" + reason, "close" }, steps);
+        Assert.Null(FullScreenAdView.Current);
+        if (network == eMediationNetwork.Admob)
+        {
+            Assert.True(held!.IsDestroyed); // a fresh ad is asked for at once
+            Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        }
+    }
+
     [Fact]
     public void Interstitial_and_rewarded_calls_are_programming_errors_here()
     {
