@@ -53,6 +53,30 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Missing_settings_files_cost_one_warning_each_and_the_sdk_still_starts()
+    {
+        using var t = new SdkTestHost();
+        SdkSettings.Reset(); // no stand-in settings: the files themselves are missing
+        string old = SdkSettings.Folder;
+        SdkSettings.Folder = Path.Combine(t.Host.DataDir, "no-such-settings");
+        try
+        {
+            using LogCapture log = Log.Capture();
+            BrickBrigade.Sdk.Attribution.PkAdjust.Init(BrickBrigade.Sdk.Attribution.AdjustEnvironment.Sandbox);
+            t.StartMediation();
+            Assert.True(t.RunUntil(PkMediation.IsRewardedVideoReady, 600));
+            string[] files = { "PelkoAdjustSetting", "PelkoMediationSettings", "PelkoMaxSetting", "PelkoAdmobSetting" };
+            foreach (string f in files)
+                Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.text.Contains(f, StringComparison.Ordinal));
+            // Beyond those, only the attribution stand-in says it runs without a token.
+            Assert.Equal(files.Length + 1, log.Count(LogLevel.Warning));
+            Assert.True(log.Contains("Attribution started without an app token"));
+            foreach (var l in log.Lines) Console.WriteLine("LINE " + l.level + " " + l.text);
+        }
+        finally { SdkSettings.Folder = old; }
+    }
+
+    [Fact]
     public void The_shipped_settings_files_load_and_keys_are_not_logged()
     {
         using var t = new SdkTestHost();
