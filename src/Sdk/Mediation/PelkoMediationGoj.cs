@@ -53,7 +53,17 @@ public sealed class PelkoMediationGoj : MonoBehaviour
 
     // Read at creation rather than at the first frame, so revenue reported in the frame the host
     // was made is added to the stored sum instead of being overwritten by it.
-    protected override void Awake() => _zozoziTroasCache = PlayerPrefs.GetFloat(ZozoziTroasCacheKey, 0f);
+    protected override void Awake()
+    {
+        float stored = PlayerPrefs.GetFloat(ZozoziTroasCacheKey, 0f);
+        // A damaged value (not a number, below zero) would keep the sum from ever reaching the threshold.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning("PelkoMediationGoj: stored revenue cache is not a usable number; starting from 0");
+            stored = 0f;
+        }
+        _zozoziTroasCache = stored;
+    }
 
     protected override void Update()
     {

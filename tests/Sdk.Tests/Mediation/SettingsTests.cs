@@ -157,6 +157,19 @@ public class SettingsTests
         Assert.Empty(PkMediation.config.appids_admob);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.5f)]
+    public void A_damaged_stored_revenue_cache_starts_from_zero_with_one_warning(float stored)
+    {
+        using var t = new SdkTestHost();
+        PlayerPrefs.SetFloat(PelkoMediationGoj.ZozoziTroasCacheKey, stored);
+        using LogCapture log = Log.Capture();
+        Assert.Equal(0f, PelkoMediationGoj.Instance.GetZozoziTroasCache());
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
     [Fact]
     public void Revenue_cache_changes_within_a_frame_are_written_once_with_the_final_value()
     {
