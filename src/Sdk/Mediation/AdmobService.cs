@@ -33,6 +33,7 @@ public sealed partial class AdmobService : MediationService
     private DateTime _expireTime;
     private int appOpenRetryAttemp;
     private AdsCallback? aoaCallback;
+    private int _appOpenLoadRequest;
 
     private static SimMobileAds Sdk => SimulatedAds.Admob;
 

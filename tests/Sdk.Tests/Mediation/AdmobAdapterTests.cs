@@ -135,6 +135,24 @@ public class AdmobAdapterTests
     }
 
     [Fact]
+    public void Only_the_latest_app_open_load_counts_so_failures_do_not_start_two_retry_chains()
+    {
+        var noBanner = new PelkoMediationSettings { BannerMediationNetworkAndroid = eMediationNetwork.None };
+        using var t = new SdkTestHost(p => p.Admob.AppOpen.LoadScript.AddRange(new[] { "fail", "fail" }), mediationSettings: noBanner);
+        t.StartMediation(); // the adapter's own first load is on its way
+        PkMediation.LoadAppOpenAds(); // asked again before it answered
+        int Requests() => SdkTestHost.Events("ad_track").FindAll(e => (string?)e["params"]!["ad_format"] == "_open_ads" && (string?)e["params"]!["action_name"] == "_request").Count;
+        Assert.Equal(2, Requests());
+
+        Assert.True(t.RunUntil(() => PkMediation.AdmobService!.AppOpenRetryAttempt > 0, 100));
+        t.Host.Step(5);
+        Assert.Equal(1, PkMediation.AdmobService!.AppOpenRetryAttempt);
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 400));
+        t.Host.RunFor(6f);
+        Assert.Equal(3, Requests()); // one retry, then the ad is held
+    }
+
+    [Fact]
     public void Interstitial_and_rewarded_calls_are_programming_errors_here()
     {
         var svc = new AdmobService();
