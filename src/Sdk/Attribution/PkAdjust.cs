@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Services.Attribution;
+using BrickBrigade.Sdk.Mediation;
 
 namespace BrickBrigade.Sdk.Attribution;
 
@@ -27,8 +28,9 @@ public static class PkAdjust
     {
         PelkoAdjustSetting? s = PelkoAdjustSetting.LoadInstance();
         if (s is not null) return s;
-        // Without settings attribution still starts (with no token), so revenue keeps its record.
-        Log.Warning("PkAdjust: no attribution settings; starting with defaults");
+        // Without settings attribution still starts (with no token), so revenue keeps its record;
+        // one line per missing file, as the loader may already have named it.
+        SdkSettings.WarnOnce(PelkoAdjustSetting.SettingsFile, "PkAdjust: no attribution settings; starting with defaults");
         return new PelkoAdjustSetting();
     }
 

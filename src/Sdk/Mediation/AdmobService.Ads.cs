@@ -86,11 +86,19 @@ public sealed partial class AdmobService
         Record(eAdsType.AppOpenAd, A._request).Track();
         var request = new SimAdRequest();
         loadAppOpenTime = Time.realtimeSinceStartup;
-        Sdk.LoadAppOpenAd(AdmobSetting.AppOpenAdsId, request, (ad, error) => OnMain(() => OnAppOpenLoaded(ad, error)));
+        int requestNo = ++_appOpenLoadRequest;
+        Sdk.LoadAppOpenAd(AdmobSetting.AppOpenAdsId, request, (ad, error) => OnMain(() => OnAppOpenLoaded(requestNo, ad, error)));
     }
 
-    private void OnAppOpenLoaded(SimAppOpenAd? ad, SimAdError? error)
+    private void OnAppOpenLoaded(int requestNo, SimAppOpenAd? ad, SimAdError? error)
     {
+        // A newer request replaced this one: holding its ad would leak the other, and retrying its
+        // failure would run a second retry chain beside the newer request's own.
+        if (requestNo != _appOpenLoadRequest)
+        {
+            ad?.Destroy();
+            return;
+        }
         if (error is not null || ad is null)
         {
             Record(eAdsType.AppOpenAd, A._load_fail).SetNetworkErrorInfo(error?.Message).Track();
@@ -113,6 +121,8 @@ public sealed partial class AdmobService
             if (_appOpenAd != ad) return;
             LoadAppOpenAds();
             Record(eAdsType.AppOpenAd, A._show_fail).SetPlacement(cacheAppOpenPosition).SetNetworkErrorInfo(err.Message).Track();
+            // A caller waiting for the close must hear that the ad never came.
+            aoaCallback?.InvokeOnFail(err.Message);
         });
         ad.OnAdPaid += v => OnMain(() =>
         {

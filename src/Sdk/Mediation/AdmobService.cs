@@ -33,6 +33,7 @@ public sealed partial class AdmobService : MediationService
     private DateTime _expireTime;
     private int appOpenRetryAttemp;
     private AdsCallback? aoaCallback;
+    private int _appOpenLoadRequest;
 
     private static SimMobileAds Sdk => SimulatedAds.Admob;
 
@@ -44,7 +45,7 @@ public sealed partial class AdmobService : MediationService
             _admobSetting = PelkoAdmobSetting.LoadInstance();
             if (_admobSetting is null)
             {
-                Log.Warning("AdmobService: no AdMob settings; ad unit ids are empty");
+                SdkSettings.WarnOnce(PelkoAdmobSetting.SettingsFile, "AdmobService: no AdMob settings; ad unit ids are empty");
                 _admobSetting = new PelkoAdmobSetting();
             }
             return _admobSetting;

@@ -161,6 +161,8 @@ public sealed partial class MaxServices
             ScheduleRetry(ref openAdsRetryAttempt, LoadAppOpenAds);
         });
         e.OnAdDisplayedEvent += (_, info) => OnMain(() => Record(eAdsType.AppOpenAd, A._show, info, cacheAppOpenPosition).Track());
+        // A caller waiting for the close must hear that the ad never came.
+        e.OnAdDisplayFailedEvent += (_, err, _) => OnMain(() => aoaCallback?.InvokeOnFail(err.Message));
         e.OnAdHiddenEvent += (_, _) => OnMain(() =>
         {
             aoaCallback?.InvokeOnClose();

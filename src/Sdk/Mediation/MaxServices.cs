@@ -41,7 +41,7 @@ public sealed partial class MaxServices : MediationService
             _maxSetting = PelkoMaxSetting.LoadInstance();
             if (_maxSetting is null)
             {
-                Log.Warning("MaxServices: no MAX settings; ad unit ids are empty");
+                SdkSettings.WarnOnce(PelkoMaxSetting.SettingsFile, "MaxServices: no MAX settings; ad unit ids are empty");
                 _maxSetting = new PelkoMaxSetting();
             }
             return _maxSetting;

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Tracking;
 
 namespace BrickBrigade.Sdk.Mediation;
 
@@ -25,7 +26,11 @@ public sealed class PelkoMediationGoj : MonoBehaviour
             GameLoop loop = GameLoop.Require();
             if (_instance is not null && s_loop == loop && IsAlive(_instance)) return _instance;
             PelkoMediationGoj? found = FindObjectOfType<PelkoMediationGoj>(true);
-            GameObject go = found?.gameObject ?? new GameObject(HostName);
+            // The tracking host may have made the shared object first: join it rather than make a second.
+            GameObject go = found?.gameObject
+                ?? GameObject.Find(HostName)
+                ?? FindObjectOfType<PelkoTrackingGoj>(true)?.gameObject
+                ?? new GameObject(HostName);
             PelkoMediationGoj c = found ?? go.GetComponent<PelkoMediationGoj>() ?? go.AddComponent<PelkoMediationGoj>();
             c.enabled = true;
             if (Application.isPlaying) DontDestroyOnLoad(go);
@@ -48,7 +53,17 @@ public sealed class PelkoMediationGoj : MonoBehaviour
 
     // Read at creation rather than at the first frame, so revenue reported in the frame the host
     // was made is added to the stored sum instead of being overwritten by it.
-    protected override void Awake() => _zozoziTroasCache = PlayerPrefs.GetFloat(ZozoziTroasCacheKey, 0f);
+    protected override void Awake()
+    {
+        float stored = PlayerPrefs.GetFloat(ZozoziTroasCacheKey, 0f);
+        // A damaged value (not a number, below zero) would keep the sum from ever reaching the threshold.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning("PelkoMediationGoj: stored revenue cache is not a usable number; starting from 0");
+            stored = 0f;
+        }
+        _zozoziTroasCache = stored;
+    }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
 namespace BrickBrigade.Sdk.Mediation;
@@ -18,6 +19,27 @@ public sealed class PelkoMediationSettings
     [JsonProperty] private bool isLoadBannerStartGameIos = true;
     [JsonProperty] private eMediationNetwork appOpenAdsMediationNetworkIos = eMediationNetwork.Admob;
     [JsonProperty] private bool DebugLog = true;
+
+    // A number the enumerations do not know (say 7) would route a kind to no adapter without a word.
+    [OnDeserialized]
+    private void CheckValues(StreamingContext _)
+    {
+        bool bad = false;
+        bannerPositionAndroid = Known(bannerPositionAndroid, eBannerPosition.Bot, ref bad);
+        bannerMediationNetworkAndroid = Known(bannerMediationNetworkAndroid, eMediationNetwork.Admob, ref bad);
+        appOpenAdsMediationNetworkAndroid = Known(appOpenAdsMediationNetworkAndroid, eMediationNetwork.Admob, ref bad);
+        bannerPositionIos = Known(bannerPositionIos, eBannerPosition.Bot, ref bad);
+        bannerMediationNetworkIos = Known(bannerMediationNetworkIos, eMediationNetwork.Admob, ref bad);
+        appOpenAdsMediationNetworkIos = Known(appOpenAdsMediationNetworkIos, eMediationNetwork.Admob, ref bad);
+        if (bad) SdkSettings.WarnOnce(SettingsFile, $"SDK settings '{SettingsFile}.json' names an unknown network or banner position; those use the defaults");
+    }
+
+    private static T Known<T>(T value, T fallback, ref bool bad) where T : struct, Enum
+    {
+        if (Enum.IsDefined(value)) return value;
+        bad = true;
+        return fallback;
+    }
 
     /// <summary>Read on every call, as the asset is; a missing file gives a fresh default object.</summary>
     public static PelkoMediationSettings Instance => SdkSettings.Load<PelkoMediationSettings>(SettingsFile) ?? new PelkoMediationSettings();

@@ -55,7 +55,8 @@ public static class SdkSettings
         }
     }
 
-    private static void WarnOnce(string name, string text)
+    /// <summary>One warning per settings file, however often it is read.</summary>
+    internal static void WarnOnce(string name, string text)
     {
         lock (s_gate)
         {

@@ -27,6 +27,35 @@ public sealed class AdFormatProfile
     /// <summary>Real seconds a loaded ad stays valid (app-open ads expire); 0 means never.</summary>
     [JsonProperty("validSeconds")] public float ValidSeconds { get; set; }
 
+    internal bool Repair(AdFormatProfile d)
+    {
+        bool fixedAny = false;
+        static float F(float v, float fallback, ref bool changed)
+        {
+            if (float.IsFinite(v)) return v;
+            changed = true;
+            return fallback;
+        }
+        static double D(double v, double fallback, ref bool changed)
+        {
+            if (double.IsFinite(v)) return v;
+            changed = true;
+            return fallback;
+        }
+        LoadSeconds = F(LoadSeconds, d.LoadSeconds, ref fixedAny);
+        FillRate = F(FillRate, d.FillRate, ref fixedAny);
+        DisplayFailRate = F(DisplayFailRate, d.DisplayFailRate, ref fixedAny);
+        AdSeconds = F(AdSeconds, d.AdSeconds, ref fixedAny);
+        CloseAfterSeconds = F(CloseAfterSeconds, d.CloseAfterSeconds, ref fixedAny);
+        RefreshSeconds = F(RefreshSeconds, d.RefreshSeconds, ref fixedAny);
+        ValidSeconds = F(ValidSeconds, d.ValidSeconds, ref fixedAny);
+        RevenueMin = D(RevenueMin, d.RevenueMin, ref fixedAny);
+        RevenueMax = D(RevenueMax, d.RevenueMax, ref fixedAny);
+        if (LoadScript is null) { LoadScript = new List<string>(); fixedAny = true; }
+        if (ShowScript is null) { ShowScript = new List<string>(); fixedAny = true; }
+        return fixedAny;
+    }
+
     public AdFormatProfile Clone()
     {
         var c = (AdFormatProfile)MemberwiseClone();
@@ -58,6 +87,24 @@ public sealed class AdNetworkProfile
     [JsonProperty("appOpen")] public AdFormatProfile AppOpen { get; set; } = new() { AdSeconds = 5f, CloseAfterSeconds = 2f, RevenueMin = 0.002, RevenueMax = 0.01 };
     [JsonProperty("sources")] public List<DemandSource> Sources { get; set; } = new();
 
+    internal bool Repair(AdNetworkProfile defaults)
+    {
+        bool fixedAny = false;
+        if (!float.IsFinite(InitSeconds)) { InitSeconds = defaults.InitSeconds; fixedAny = true; }
+        if (InitScript is null) { InitScript = new List<string>(); fixedAny = true; }
+        if (Sources is null) { Sources = defaults.Sources; fixedAny = true; }
+        if (Sources.RemoveAll(static s => s is null) > 0) fixedAny = true;
+        if (Interstitial is null) { Interstitial = defaults.Interstitial; fixedAny = true; }
+        if (Rewarded is null) { Rewarded = defaults.Rewarded; fixedAny = true; }
+        if (Banner is null) { Banner = defaults.Banner; fixedAny = true; }
+        if (AppOpen is null) { AppOpen = defaults.AppOpen; fixedAny = true; }
+        fixedAny |= Interstitial.Repair(defaults.Interstitial);
+        fixedAny |= Rewarded.Repair(defaults.Rewarded);
+        fixedAny |= Banner.Repair(defaults.Banner);
+        fixedAny |= AppOpen.Repair(defaults.AppOpen);
+        return fixedAny;
+    }
+
     public AdFormatProfile For(SimAdFormat format) => format switch
     {
         SimAdFormat.Interstitial => Interstitial,
@@ -72,6 +119,17 @@ public sealed class AdNetworksProfile
 {
     [JsonProperty("max")] public AdNetworkProfile Max { get; set; } = DefaultMax();
     [JsonProperty("admob")] public AdNetworkProfile Admob { get; set; } = DefaultAdmob();
+
+    /// <summary>Puts defaults where the file gave null sections or numbers that are not numbers; true when anything changed.</summary>
+    internal bool Repair()
+    {
+        bool fixedAny = false;
+        if (Max is null) { Max = DefaultMax(); fixedAny = true; }
+        if (Admob is null) { Admob = DefaultAdmob(); fixedAny = true; }
+        fixedAny |= Max.Repair(DefaultMax());
+        fixedAny |= Admob.Repair(DefaultAdmob());
+        return fixedAny;
+    }
 
     public static AdNetworkProfile DefaultMax() => new()
     {
@@ -105,8 +163,7 @@ public sealed class AdNetworksProfile
             }
             var p = JsonConvert.DeserializeObject<AdNetworksProfile>(File.ReadAllText(path));
             if (p is null) { Log.Warning($"Ad network profile '{path}' is empty; using built-in defaults"); return new AdNetworksProfile(); }
-            p.Max ??= DefaultMax();
-            p.Admob ??= DefaultAdmob();
+            if (p.Repair()) Log.Warning($"Ad network profile '{path}' has missing or unusable entries; those use built-in defaults");
             return p;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

@@ -23,8 +23,10 @@ public sealed class SimMobileAds : SimNetworkBase
     public bool RaiseAdEventsOnMainThread { get; set; }
     public int InitializeCalls { get; private set; }
 
-    /// <summary>Where this SDK raises its ad events: the worker only when the network does so and the option is off.</summary>
-    internal bool EventsOnWorker => OnWorker && !RaiseAdEventsOnMainThread;
+    /// <summary>Where this SDK raises its ad events (banners included): the worker only when the network does so and the option is off.</summary>
+    public override bool OnWorker => base.OnWorker && !RaiseAdEventsOnMainThread;
+
+    internal bool EventsOnWorker => OnWorker;
 
     /// <summary>Starts the SDK; the callback gets a status, or null when the start did not complete.</summary>
     public void Initialize(Action<SimInitStatus?> done)

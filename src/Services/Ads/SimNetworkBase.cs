@@ -16,7 +16,8 @@ public abstract class SimNetworkBase
     }
 
     public AdNetworkProfile Profile => _profile();
-    public bool OnWorker => Profile.EventsOnWorkerThread;
+    /// <summary>Whether this network raises its events on its worker thread right now.</summary>
+    public virtual bool OnWorker => Profile.EventsOnWorkerThread;
 
     internal double NextDouble() { lock (_gate) return _rng.NextDouble(); }
 

@@ -107,6 +107,51 @@ public class AdmobAdapterTests
         finally { EventAdsClick.Unregister(clicks.Add); }
     }
 
+    [Theory]
+    [InlineData(eMediationNetwork.Admob, "The ad can not be shown.")]
+    [InlineData(eMediationNetwork.Max, "Failed to display ad")]
+    public void An_app_open_ad_that_fails_to_display_tells_the_caller_and_closes_once(eMediationNetwork network, string reason)
+    {
+        var settings = new PelkoMediationSettings { AppOpenAdsMediationNetworkAndroid = network, BannerMediationNetworkAndroid = eMediationNetwork.None };
+        using var t = new SdkTestHost(p => (network == eMediationNetwork.Max ? p.Max : p.Admob).AppOpen.ShowScript.Add("fail"), mediationSettings: settings);
+        t.StartMediation();
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        SimAppOpenAd? held = PkMediation.AdmobService!.HeldAppOpenAd;
+
+        var steps = new List<string>();
+        PkMediation.ShowAppOpenAds("return_game")
+            .RegisterOnShowed(() => steps.Add("showed"))
+            .RegisterOnFail(r => steps.Add("fail:" + r))
+            .RegisterOnClose(() => steps.Add("close"));
+        Assert.True(t.RunUntil(() => steps.Contains("close"), 30));
+        t.Host.Step(3);
+        Assert.Equal(new[] { "fail:" + reason, "close" }, steps);
+        Assert.Null(FullScreenAdView.Current);
+        if (network == eMediationNetwork.Admob)
+        {
+            Assert.True(held!.IsDestroyed); // a fresh ad is asked for at once
+            Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
+        }
+    }
+
+    [Fact]
+    public void Only_the_latest_app_open_load_counts_so_failures_do_not_start_two_retry_chains()
+    {
+        var noBanner = new PelkoMediationSettings { BannerMediationNetworkAndroid = eMediationNetwork.None };
+        using var t = new SdkTestHost(p => p.Admob.AppOpen.LoadScript.AddRange(new[] { "fail", "fail" }), mediationSettings: noBanner);
+        t.StartMediation(); // the adapter's own first load is on its way
+        PkMediation.LoadAppOpenAds(); // asked again before it answered
+        int Requests() => SdkTestHost.Events("ad_track").FindAll(e => (string?)e["params"]!["ad_format"] == "_open_ads" && (string?)e["params"]!["action_name"] == "_request").Count;
+        Assert.Equal(2, Requests());
+
+        Assert.True(t.RunUntil(() => PkMediation.AdmobService!.AppOpenRetryAttempt > 0, 100));
+        t.Host.Step(5);
+        Assert.Equal(1, PkMediation.AdmobService!.AppOpenRetryAttempt);
+        Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 400));
+        t.Host.RunFor(6f);
+        Assert.Equal(3, Requests()); // one retry, then the ad is held
+    }
+
     [Fact]
     public void Interstitial_and_rewarded_calls_are_programming_errors_here()
     {

@@ -57,4 +57,18 @@ public class MainThreadTests
         t.Host.RunFor(5.5f);
         Assert.True(t.RunUntil(() => t.MaxUnit(SimAdFormat.Rewarded).LoadRequests > before, 200));
     }
+
+    [Fact]
+    public void Once_the_admob_adapter_starts_its_banner_events_arrive_on_the_main_thread()
+    {
+        using var t = new SdkTestHost(p => p.Admob.EventsOnWorkerThread = true);
+        t.StartMediation();
+        PkMediation.LoadBanner(); // a fresh view, watched from its first event
+        SimBannerView view = PkMediation.AdmobService!.BannerView!;
+        var ranOn = new List<(string what, bool main)>();
+        view.OnBannerAdLoaded += () => ranOn.Add(("loaded", MainThreadDispatcher.IsMainThread));
+        view.OnAdPaid += _ => ranOn.Add(("paid", MainThreadDispatcher.IsMainThread));
+        Assert.True(t.RunUntil(() => ranOn.Count >= 2, 200));
+        Assert.Equal(new[] { ("loaded", true), ("paid", true) }, ranOn);
+    }
 }

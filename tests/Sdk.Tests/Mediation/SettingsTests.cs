@@ -9,6 +9,7 @@ public class SettingsTests
     [InlineData(null)]
     [InlineData("{ \"bannerMediationNetworkAndroid\": \"Nowhere\" ")]
     [InlineData("[1,2,3]")]
+    [InlineData("{ \"bannerMediationNetworkAndroid\": 7, \"bannerPositionAndroid\": 5 }")]
     public void Missing_or_broken_mediation_settings_give_the_defaults_and_one_log_line(string? content)
     {
         using var t = new SdkTestHost();
@@ -28,6 +29,49 @@ public class SettingsTests
             Assert.Equal(eMediationNetwork.Admob, s.AppOpenAdsMediationNetwork);
             Assert.Equal(eBannerPosition.Bot, s.BannerPosition);
             Assert.True(s.IsLoadBannerStartGame);
+        }
+        finally { SdkSettings.Folder = old; }
+    }
+
+    [Theory]
+    [InlineData("{ \"max\": { \"interstitial\": null, \"sources\": null } }")]
+    [InlineData("{ \"admob\": null, \"max\": { \"initScript\": null } }")]
+    [InlineData("{ \"max\": { \"rewarded\": { \"loadScript\": null, \"fillRate\": NaN } } }")]
+    public void A_network_profile_with_missing_sections_still_serves_ads_with_one_log_line(string content)
+    {
+        using var t = new SdkTestHost();
+        string path = Path.Combine(t.Host.DataDir, "ad-networks.json");
+        File.WriteAllText(path, content);
+        using LogCapture log = Log.Capture();
+        BrickBrigade.Services.Ads.AdNetworksProfile p = BrickBrigade.Services.Ads.AdNetworksProfile.Load(path);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        BrickBrigade.Services.Ads.SimulatedAds.Profile = p;
+        t.StartMediation();
+        Assert.True(t.RunUntil(() => PkMediation.IsInterstitialReady() || PkMediation.MaxService!.InterstitialRetryAttempt > 0, 2000));
+        Assert.True(t.RunUntil(() => PkMediation.IsRewardedVideoReady() || PkMediation.MaxService!.RewardedRetryAttempt > 0, 2000));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Missing_settings_files_cost_one_warning_each_and_the_sdk_still_starts()
+    {
+        using var t = new SdkTestHost();
+        SdkSettings.Reset(); // no stand-in settings: the files themselves are missing
+        string old = SdkSettings.Folder;
+        SdkSettings.Folder = Path.Combine(t.Host.DataDir, "no-such-settings");
+        try
+        {
+            using LogCapture log = Log.Capture();
+            BrickBrigade.Sdk.Attribution.PkAdjust.Init(BrickBrigade.Sdk.Attribution.AdjustEnvironment.Sandbox);
+            t.StartMediation();
+            Assert.True(t.RunUntil(PkMediation.IsRewardedVideoReady, 600));
+            string[] files = { "PelkoAdjustSetting", "PelkoMediationSettings", "PelkoMaxSetting", "PelkoAdmobSetting" };
+            foreach (string f in files)
+                Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.text.Contains(f, StringComparison.Ordinal));
+            // Beyond those, only the attribution stand-in says it runs without a token.
+            Assert.Equal(files.Length + 1, log.Count(LogLevel.Warning));
+            Assert.True(log.Contains("Attribution started without an app token"));
+            foreach (var l in log.Lines) Console.WriteLine("LINE " + l.level + " " + l.text);
         }
         finally { SdkSettings.Folder = old; }
     }
@@ -111,6 +155,19 @@ public class SettingsTests
         Assert.Equal(0.01f, PkMediation.config.zozozi_Thresshold);
         PkMediation.SetConfigAppidsAdmob(null);
         Assert.Empty(PkMediation.config.appids_admob);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-0.5f)]
+    public void A_damaged_stored_revenue_cache_starts_from_zero_with_one_warning(float stored)
+    {
+        using var t = new SdkTestHost();
+        PlayerPrefs.SetFloat(PelkoMediationGoj.ZozoziTroasCacheKey, stored);
+        using LogCapture log = Log.Capture();
+        Assert.Equal(0f, PelkoMediationGoj.Instance.GetZozoziTroasCache());
+        Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -111,13 +111,17 @@ public class UserPropertyTests
         Assert.Equal("2", SdkTestHost.UserProperty("monet_iap"));
     }
 
-    [Fact]
-    public void The_tracking_host_joins_the_mediation_host_object()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a waiting analytics send can make the tracking host before the facade starts
+    public void The_tracking_host_and_the_mediation_host_share_one_object(bool mediationFirst)
     {
         using var t = new SdkTestHost();
-        PelkoMediationGoj host = PelkoMediationGoj.Instance;
-        Assert.Same(host.gameObject, PelkoTrackingGoj.Instance.gameObject);
+        GameObject first = mediationFirst ? PelkoMediationGoj.Instance.gameObject : PelkoTrackingGoj.Instance.gameObject;
+        GameObject second = mediationFirst ? PelkoTrackingGoj.Instance.gameObject : PelkoMediationGoj.Instance.gameObject;
+        Assert.Same(first, second);
         Assert.Same(PelkoTrackingGoj.Instance, PelkoTrackingGoj.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<PelkoMediationGoj>(true));
+        Assert.Single(EngineObject.FindObjectsOfType<PelkoTrackingGoj>(true));
     }
 }
