@@ -41,7 +41,13 @@ public partial class WorkShopUpgradeDetailsPopup : UIPopupBase
 
 public partial class NewEpisodePopup : UIScreenBase
 {
-    public void SetDataEpisode(int episode) => OnSetDataEpisode(episode);
+    public int _episode;
+
+    public void SetDataEpisode(int episode)
+    {
+        _episode = episode;
+        OnSetDataEpisode(episode);
+    }
 
     partial void OnSetDataEpisode(int episode);
 }
@@ -58,7 +64,16 @@ public partial class PopupSaleGem : PopupSaleIAP
 
 public partial class FreeRewardPopup : UIPopupBase
 {
-    public void SetData(CurrencyType type, int amount) => OnSetData(type, amount);
+    /// <summary>The pending reward.</summary>
+    public int _rewardAmount;
+    public CurrencyType _currencyType;
+
+    public void SetData(CurrencyType type, int amount)
+    {
+        _currencyType = type;
+        _rewardAmount = amount;
+        OnSetData(type, amount);
+    }
 
     partial void OnSetData(CurrencyType type, int amount);
 }
