@@ -16,6 +16,7 @@ public class UIPopupBase : UIScreenBase
         Transform panel = _mainRect.transform;
         // A show during a running pop-in restarts it from half size.
         panel.KillTweens(false);
+        Tweens.KillTarget(_mainRect, false);
         panel.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         panel.TweenScale(Vector3.one, 0.2f).SetEase(Ease.OutBack);
     }
