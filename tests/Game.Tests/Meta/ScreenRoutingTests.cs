@@ -141,4 +141,34 @@ public class ScreenRoutingTests
         EventDispatcher.instance.Dispatch(EventName.SHOW_STARTER_PACK_SALE_POPUP, 40);
         Assert.Same(h.UI.EndGamePopup, h.UI.CurrentState);
     }
+    [Fact]
+    public void The_controller_answers_after_the_battle_controllers_at_its_priorities()
+    {
+        using var h = new ScreenHarness().Started();
+        var endGame = (EndGamePopup)Install(h, nameof(PopupControl.EndGamePopup));
+        BrickBrigade.Engine.UI.CanvasGroup group = h.Gameplay.canvasGroup!;
+        var seen = new List<string>();
+        void Watch(EventName e, int priority, Func<bool> answered) =>
+            EventDispatcher.instance.AddListener(e, (_, _) => seen.Add($"{e}@{priority}:{answered()}"), priority);
+
+        group.interactable = false;
+        Watch(EventName.NEW_GAME, 2, () => group.interactable);
+        Watch(EventName.NEW_GAME, 4, () => group.interactable);
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+
+        Watch(EventName.LEVEL_END, 1, () => !group.interactable);
+        Watch(EventName.LEVEL_END, 3, () => !group.interactable);
+        EventDispatcher.instance.Dispatch(EventName.LEVEL_END, false);
+
+        Watch(EventName.WIN_EPISODE, 0, () => endGame.IsShowing());
+        Watch(EventName.WIN_EPISODE, 2, () => endGame.IsShowing());
+        EventDispatcher.instance.Dispatch(EventName.WIN_EPISODE, null);
+
+        Assert.Equal(new[]
+        {
+            "NEW_GAME@2:False", "NEW_GAME@4:True",
+            "LEVEL_END@1:False", "LEVEL_END@3:True",
+            "WIN_EPISODE@0:False", "WIN_EPISODE@2:True",
+        }, seen);
+    }
 }
