@@ -50,7 +50,8 @@ public partial class PopupControl
     {
         if (UIScreen is null || _states.Count == 0 || !_states.Contains(UIScreen)) return;
         while (_states.Count > 0 && !ReferenceEquals(_states.Peek(), UIScreen)) _states.Pop().Hide(false);
-        _states.Pop().Hide(false);
+        // Checked again: a hide's pause event may have reached code that changed the stack.
+        if (_states.Count > 0) _states.Pop().Hide(false);
     }
 
     /// <summary>Pops and hides the top and shows the new top; the last screen is never popped this way.</summary>
