@@ -19,8 +19,8 @@ public partial class PopupControl
         if (player.totalBattle != 0) ShowUIScreen(MainMenuScreen);
     }
 
-    /// <summary>The main menu raises this event (with its payload) the next time it shows; one slot.</summary>
-    public void SubscribeMainMenuShowEvent(EventName eventName, object? param)
+    // The main menu raises this event (with its payload) the next time it shows; one slot.
+    partial void OnSubscribeMainMenuShowEvent(EventName eventName, object? param)
     {
         if (MainMenuScreen is null)
         {
@@ -29,8 +29,6 @@ public partial class PopupControl
         }
         MainMenuScreen.SubscribeShowEvent(eventName, param);
     }
-
-    partial void OnSubscribeMainMenuShowEvent(EventName e) => SubscribeMainMenuShowEvent(e, null);
 
     /// <summary>Fades to black, runs <paramref name="onBlack"/>, and fades back, all on game time.</summary>
     public void PlayTransition(Action? onBlack) => StartCoroutine(TransitionRoutine(onBlack));
