@@ -38,7 +38,7 @@ public sealed class Logger : MonoBehaviour
     {
         // Stamped when logged; the text itself belongs to the main thread.
         string line = "\n" + Now().ToString() + ": " + msg;
-        MainThreadDispatcher.Enqueue(() => Append(line));
+        MainThreadDispatcher.RunOrEnqueue(() => Append(line));
     }
 
     private void Append(string line)

@@ -24,7 +24,8 @@ public sealed class SampleHost : IDisposable
         Log = BrickBrigade.Engine.Log.Capture(LogLevel.Warning);
         Host.Loop.Scenes.Register(SdkSampleScene.Name, SdkSampleScene.Build);
         Host.Loop.Scenes.LoadScene(SdkSampleScene.Name);
-        Host.Step(1);
+        // The first frame starts the page; the layout has placed the buttons after the second.
+        Host.Step(2);
     }
 
     public SdkTestHost Sdk { get; }
