@@ -60,6 +60,7 @@ public sealed class GridLayoutAdvancedTests
     [InlineData(4, 2, 0, 2f, TextAnchor.UpperLeft, 0, 150f, 150f, 75f, 150f, 75f)]      // wide cells
     [InlineData(3, 3, 0, 1f, TextAnchor.UpperLeft, 10, 300f / 3f * 0f + 280f / 3f + 20f, 10f + 2f * 280f / 3f, 10f, 280f / 3f, 280f / 3f)] // padding
     [InlineData(1, 1, 0, 0.5f, TextAnchor.UpperLeft, 0, 600f, 0f, 0f, 300f, 600f)]      // tall cells
+    [InlineData(3, 3, 0, 1f, TextAnchor.UpperLeft, 200, 400f, 200f, 200f, 0f, 0f)]     // padding wider than the grid: empty cells, never negative
     public void A_vertical_grid_fits_its_width_and_sets_its_height(int n, int perLine, int spacing, float ratio, TextAnchor align, int pad,
         float height, float x, float y, float w, float h)
     {

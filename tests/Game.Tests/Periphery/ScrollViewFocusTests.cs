@@ -104,6 +104,19 @@ public sealed class ScrollViewFocusTests
     }
 
     [Fact]
+    public void The_content_pivot_does_not_move_the_focus()
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content, items) = List(true, 10);
+        content.pivot = new Vector2(0.5f, 0.5f);
+
+        ScrollViewHelper.FocusOnItem(scroll, items[5]);
+
+        Assert.Equal(1f - 350f / 600f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(scroll.viewport!.screenRect.center.y, items[5].screenRect.center.y, 2);
+    }
+
+    [Fact]
     public void Scaled_content_is_measured_at_its_scale()
     {
         using var host = new HeadlessHost();

@@ -51,7 +51,7 @@ public class EventDataBinder : Component
             {
                 member = new Member(component.GetType(), field, true);
             }
-            catch (MissingMemberException e)
+            catch (Exception e) when (e is MissingMemberException or System.Reflection.AmbiguousMatchException)
             {
                 Log.Error(string.Format("Cannot find member: {0} {1}", e.Message, e.StackTrace));
                 return;
