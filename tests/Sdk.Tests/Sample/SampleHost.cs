@@ -49,7 +49,7 @@ public sealed class SampleHost : IDisposable
     public void Click(string label)
     {
         Host.Click(ButtonOf(label).GetComponent<RectTransform>()!.screenRect.center);
-        AdScheduler.WaitForWorker();
+        AdScheduler.WaitForWorker(15_000);
     }
 
     public void WaitForMediation() =>
