@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using BrickBrigade.Engine;
 using BrickBrigade.Game.Analytics;
 using BrickBrigade.Sdk;
 using BrickBrigade.Sdk.Tracking;
@@ -82,15 +83,23 @@ public static partial class AppTrackingEvent
         action_name = Feature_UPGRADE_TRACK.ACTION_NAME._upgrade_skill_star,
         action_type = Feature_UPGRADE_TRACK.ACTION_TYPE._action,
         id_workshop = id,
-        upgrade_type = (Feature_UPGRADE_TRACK.UPGRADE_TYPE)(panel + 1),
+        upgrade_type = UpgradeType(panel),
     });
 
     public static void PushEvent_UpgradeUnlock(int type) => LogEvent(new Feature_UPGRADE_TRACK
     {
         action_name = Feature_UPGRADE_TRACK.ACTION_NAME._unlock_range_star,
         action_type = Feature_UPGRADE_TRACK.ACTION_TYPE._action,
-        upgrade_type = (Feature_UPGRADE_TRACK.UPGRADE_TYPE)(type + 1),
+        upgrade_type = UpgradeType(type),
     });
+
+    // Panels 0..2 are attack, defense, utility; anything else would send a bare number as the type.
+    private static Feature_UPGRADE_TRACK.UPGRADE_TYPE UpgradeType(int panel)
+    {
+        if (panel is >= 0 and <= 2) return (Feature_UPGRADE_TRACK.UPGRADE_TYPE)(panel + 1);
+        Log.Warning("AppTrackingEvent: workshop panel " + Int(panel) + " is not 0..2; upgrade_type is left out");
+        return Feature_UPGRADE_TRACK.UPGRADE_TYPE.NONE;
+    }
 
     public static void PushEvent_CardEnter() => LogEvent(new Feature_CARD_TRACK
     {

@@ -50,6 +50,7 @@ public class AnalyticsEventTests
         { "workshop exit", () => AppTrackingEvent.PushEvent_UpgradeWorkshopExit(12.5f), "upgrade_track", "action_name=_end action_type=_end duration=12.5" },
         { "workshop upgrade, panel 0", () => AppTrackingEvent.PushEvent_UpgradeWorkshop(0, "StartCash"), "upgrade_track", "action_name=_upgrade_skill_star action_type=_action id_workshop=StartCash upgrade_type=_attack" },
         { "workshop upgrade, panel 2", () => AppTrackingEvent.PushEvent_UpgradeWorkshop(2, "Revive"), "upgrade_track", "action_name=_upgrade_skill_star action_type=_action id_workshop=Revive upgrade_type=_utility" },
+        { "workshop upgrade, unknown panel leaves the type out", () => AppTrackingEvent.PushEvent_UpgradeWorkshop(3, "X"), "upgrade_track", "action_name=_upgrade_skill_star action_type=_action id_workshop=X" },
         { "workshop group unlocked", () => AppTrackingEvent.PushEvent_UpgradeUnlock(1), "upgrade_track", "action_name=_unlock_range_star action_type=_action upgrade_type=_defense" },
         { "cards enter", AppTrackingEvent.PushEvent_CardEnter, "card_track", "action_name=_start action_type=_start" },
         { "cards end", () => AppTrackingEvent.PushEvent_CardEnd(60f), "card_track", "action_name=_end action_type=_end duration=60" },
