@@ -87,6 +87,17 @@ public class AnalyticsEventTests
     }
 
     [Fact]
+    public void An_unknown_workshop_panel_is_one_warning_and_no_bare_number_on_the_wire()
+    {
+        using AdsHarness h = Started();
+        using LogCapture log = Log.Capture(LogLevel.Warning);
+        JObject line = Assert.Single(Pushed(h, () => AppTrackingEvent.PushEvent_UpgradeUnlock(7)));
+        Assert.Equal("action_name=_unlock_range_star action_type=_action", P(AdsHarness.Params(line).ToArray()));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.True(log.Contains("workshop panel 7"));
+    }
+
+    [Fact]
     public void The_end_of_a_tutorial_sends_nothing()
     {
         using AdsHarness h = Started();
