@@ -206,4 +206,18 @@ public class DailyQuestFlowTests
         q.Restart();
         Assert.NotNull(q.Controller.ActiveQuest);
     }
+
+    [Fact]
+    public void A_saved_order_with_a_quest_twice_is_made_again_so_every_quest_comes_up()
+    {
+        using var q = new QuestHarness(p =>
+        {
+            DailyQuestSavedData s = p.dailyQuestSavedData;
+            s.questOrderList.AddRange(new[] { DailyQuestName.WatchAds, DailyQuestName.WatchAds, DailyQuestName.DefeatEnemy, DailyQuestName.CollectCoin, DailyQuestName.SpawnUnit });
+            s.activeQuestName = DailyQuestName.None;
+        });
+        Assert.Equal(Enum.GetValues<DailyQuestName>().Where(n => n != DailyQuestName.None).OrderBy(n => n),
+            q.Saved.questOrderList.OrderBy(n => n));
+        Assert.Equal(q.Saved.questOrderList[0], q.Controller.ActiveQuest?.questName);
+    }
 }

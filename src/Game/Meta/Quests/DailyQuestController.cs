@@ -99,7 +99,11 @@ public sealed class DailyQuestController : BehaviourBase
     /// <summary>The first quest of the day's order that is not completed; nothing when all are.</summary>
     public DailyQuestData? GetNextQuest()
     {
-        if (Saved.questOrderList.Count != dailyQuestConfig.Count) AddQuestToList();
+        if (!IsOrderComplete())
+        {
+            if (Saved.questOrderList.Count > 0) Log.Warning("Daily quests: the saved order does not list every quest once; making a new order");
+            AddQuestToList();
+        }
         foreach (DailyQuestName name in Saved.questOrderList)
         {
             DailyQuestData? q = dailyQuestConfig.GetDailyQuestData(name);
@@ -107,6 +111,16 @@ public sealed class DailyQuestController : BehaviourBase
             if (!Saved.IsCompleted(name, q.GetTotal())) return q;
         }
         return null;
+    }
+
+    // Same length is not enough: a damaged list with a quest twice would leave another out for the day.
+    private bool IsOrderComplete()
+    {
+        List<DailyQuestName> order = Saved.questOrderList;
+        if (order.Count != dailyQuestConfig.Count) return false;
+        foreach (DailyQuestData q in dailyQuestConfig.dailyQuestDatas)
+            if (!order.Contains(q.questName)) return false;
+        return true;
     }
 
     /// <summary>Adds to the active quest's progress; other quests do not count. Progress may pass the target.</summary>
