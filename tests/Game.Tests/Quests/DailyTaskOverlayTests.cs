@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
 
 namespace BrickBrigade.Game.Tests.Quests;
 
@@ -27,6 +28,11 @@ public class DailyTaskOverlayTests
 
             q.Host.RunFor(0.6f);
             Assert.True(o.IsShowing());
+            // Drawn over the interface canvas that holds the main menu and the battle screen.
+            PopupControl popups = EngineObject.FindObjectOfType<PopupControl>()!;
+            Assert.True(popups.MainMenuScreen!.gameObject.activeInHierarchy);
+            Canvas ui = popups.GetComponent<Canvas>()!;
+            Assert.True(o.GetComponentInParent<Canvas>()!.sortingOrder > ui.sortingOrder);
             Assert.Equal("Daily Quest 1/5", o._taskCounterText.text);
             Assert.Equal("Defeat 0/10 enemies", o._taskProgressText.text);
             Assert.Equal("<color=green>0</color>/10", o._progressShortText.text);
