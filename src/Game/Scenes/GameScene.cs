@@ -39,6 +39,7 @@ public static class GameScene
         camera.orthographicSize = 4.6f;
 
         new GameObject("DataController").AddComponent<DataController>();
+        DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
 
