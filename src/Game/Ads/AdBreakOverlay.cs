@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
 using BrickBrigade.Engine.UI;
@@ -26,8 +25,6 @@ public sealed class AdBreakOverlay : BehaviourBase
     private string? _tweenId;
     private bool _shown;
 
-    private static MethodInfo? s_gamePlayStateMethod;
-    private static Type? s_gamePlayStateType;
 
     public static AdBreakOverlay? Instance { get; private set; }
 
@@ -115,17 +112,7 @@ public sealed class AdBreakOverlay : BehaviourBase
     private static bool IsGamePlayState()
     {
         PopupControl? control = PopupControl.Instance;
-        if (control is null || !IsAlive(control)) return false;
-        Type t = control.GetType();
-        // The screen stack lives with the popup controller; ask it by name so this works with whichever
-        // controller the scene carries.
-        if (s_gamePlayStateType != t)
-        {
-            s_gamePlayStateType = t;
-            s_gamePlayStateMethod = t.GetMethod("IsGamePlayState", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (s_gamePlayStateMethod is not null && s_gamePlayStateMethod.ReturnType != typeof(bool)) s_gamePlayStateMethod = null;
-        }
-        return s_gamePlayStateMethod is not null && (bool)s_gamePlayStateMethod.Invoke(control, null)!;
+        return control is not null && IsAlive(control) && control.IsGamePlayState();
     }
 
     /// <summary>A dimmed full screen with a panel that reads "Ad break" and the crowns it pays.</summary>

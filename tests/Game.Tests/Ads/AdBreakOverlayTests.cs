@@ -3,20 +3,6 @@ using BrickBrigade.Engine;
 
 namespace BrickBrigade.Game.Tests.Ads;
 
-#pragma warning disable CS0108, CS0109 // the stand-in answers the popup controller's question whether or not it exists yet
-/// <summary>A popup controller whose battle screen is always on top.</summary>
-public sealed class BattleOnTopPopupControl : PopupControl
-{
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    public new bool IsGamePlayState() => true;
-}
-#pragma warning restore CS0108, CS0109
 
 public class AdBreakOverlayTests
 {
@@ -93,9 +79,9 @@ public class AdBreakOverlayTests
     public void In_battle_the_five_crowns_go_through_the_battles_crown_rule_not_to_the_saved_crowns()
     {
         using var h = new AdsHarness();
-        new GameObject("Popups").AddComponent<BattleOnTopPopupControl>();
         EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
         h.Game.RunUntilLevelStarted();
+        Assert.True(h.Host.RunUntil(() => PopupControl.Instance?.IsGamePlayState() == true, 600), "the battle screen never came on top");
         BigInteger saved = h.Game.Player.currencyData.CrownBig;
         double crowns = h.Game.Battle.Crown;
 
