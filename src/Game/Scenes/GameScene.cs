@@ -4,7 +4,7 @@ using BrickBrigade.Game.Battle.ObjectPooling;
 
 namespace BrickBrigade.Game.Scenes;
 
-/// <summary>Builds the game scene in code: camera, data controller, pools, battlefield and game controller.</summary>
+/// <summary>Builds the game scene in code: camera, data controller, audio, pools, battlefield and game controller.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -38,6 +38,7 @@ public static class GameScene
         camera.orthographicSize = 4.6f;
 
         new GameObject("DataController").AddComponent<DataController>();
+        AudioController.Create(AudioConfig.Load());
 
         BuildPools(configs);
 
