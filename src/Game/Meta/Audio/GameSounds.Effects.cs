@@ -93,7 +93,7 @@ public static partial class GameSounds
         {
             float launch = t < 0.16f ? n.Low(0.1f + t * 3f) * MathF.Sin(MathF.PI * t / 0.16f) * 0.6f : 0f;
             float bt = t - 0.12f;
-            float boom = bt < 0f ? 0f : (n.Low(0.06f) * 1.2f + Sine(52f + 40f * MathF.Exp(-bt * 10f), bt) * 0.6f) * Env(bt, 0.003f, 6f);
+            float boom = bt < 0f ? 0f : (n.Low(0.06f) * 0.8f + Sine(52f + 40f * MathF.Exp(-bt * 10f), bt) * 0.45f) * Env(bt, 0.003f, 6f);
             return launch + boom;
         }); });
 
@@ -120,7 +120,7 @@ public static partial class GameSounds
         add(AudioClipID.CannonFire, () => { var n = new Noise(31); return Render("CannonFire", 0.85f, t =>
             n.Next() * Env(t, 0f, 80f) * 0.6f
             + Sine(35f + 60f * MathF.Exp(-t * 15f), t) * Env(t, 0.002f, 3.5f) * 0.8f
-            + n.Low(0.02f) * Env(t, 0.003f, 3f) * 1.1f); });
+            + n.Low(0.02f) * Env(t, 0.003f, 3f) * 0.8f); });
 
         add(AudioClipID.Revival, () => Render("Revival", 0.95f, t =>
         {

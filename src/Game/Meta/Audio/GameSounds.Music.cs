@@ -53,7 +53,7 @@ public static partial class GameSounds
             Slot(t, bar, out int b);
             float[] ch = chords[b % 4];
             float lq = Slot(t, beat, out int q);
-            float kick = Cycle(Glide(150f, 50f, 0.08f, lq)) * Env(lq, 0.001f, 9f) * 0.55f * Release(lq, beat, 0.01f);
+            float kick = Cycle(Glide(150f, 50f, 0.08f, lq)) * Env(lq, 0.001f, 9f) * 0.45f * Release(lq, beat, 0.01f);
             float snare = q % 2 == 1 ? (n.Next() * 0.25f + Sine(190f, lq) * 0.12f) * Env(lq, 0.001f, 16f) * Release(lq, beat, 0.01f) : 0f;
 
             float le = Slot(t, eighth, out int e);
