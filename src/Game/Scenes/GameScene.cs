@@ -1,10 +1,11 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
 using BrickBrigade.Game.Battle.ObjectPooling;
+using BrickBrigade.Game.Meta;
 
 namespace BrickBrigade.Game.Scenes;
 
-/// <summary>Builds the game scene in code: camera, data controller, audio, pools, battlefield and game controller.</summary>
+/// <summary>Builds the game scene in code: camera, data controller, audio, pools, interface, battlefield and game controller.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -39,8 +40,12 @@ public static class GameScene
 
         new GameObject("DataController").AddComponent<DataController>();
         AudioController.Create(AudioConfig.Load());
+        DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
+
+        // Before the game controller: the popup controller must hear a first launch's NEW_GAME.
+        GameInterface.Build();
 
         var field = new GameObject("Battlefield");
         var backgrounds = new List<BackgroundByThemeStruct>();
