@@ -5,7 +5,7 @@ using BrickBrigade.Game.Meta;
 
 namespace BrickBrigade.Game.Scenes;
 
-/// <summary>Builds the game scene in code: camera, data controller, pools, interface, battlefield and game controller.</summary>
+/// <summary>Builds the game scene in code: camera, data controller, audio, pools, interface, battlefield and game controller.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -39,6 +39,7 @@ public static class GameScene
         camera.orthographicSize = 4.6f;
 
         new GameObject("DataController").AddComponent<DataController>();
+        AudioController.Create(AudioConfig.Load());
         DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
