@@ -17,7 +17,9 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _host = PhysicsScene.Build();
-        _host.Step(120); // pools, buffers and contact lists reach their steady sizes
+        // Aether's contact pool and our pair table grow for the first couple of thousand frames
+        // while the units spread out; measure after that.
+        _host.Step(3000);
     }
 
     [GlobalCleanup]

@@ -5,7 +5,8 @@ namespace BrickBrigade.Engine.BehaviourTrees;
 /// OnFixedUpdate of the running tasks on every physics step. Disabling the component (or
 /// <see cref="Pause"/>) pauses the tree where it is; enabling resumes it. When the root finishes the
 /// tree starts over on the next frame unless <see cref="RestartWhenComplete"/> is off.
-/// Shared variables are typed values by name.
+/// Shared variables are typed values by name. The tasks are loaded (OnAwake) at the first tick, so
+/// variables set after <see cref="SetRoot"/> and before that tick are seen by OnAwake.
 /// </summary>
 public sealed class BehaviourTree : Component
 {
@@ -34,7 +35,6 @@ public sealed class BehaviourTree : Component
         _root = root;
         _loaded = false;
         ExecutionStatus = NodeStatus.Inactive;
-        if (_awoken) Load();
         return this;
     }
 
@@ -143,11 +143,6 @@ public sealed class BehaviourTree : Component
     {
         _loaded = true;
         _root?.Load(this);
-    }
-
-    protected internal override void Awake()
-    {
-        if (_root is not null && !_loaded) Load();
     }
 
     protected internal override void OnEnable()

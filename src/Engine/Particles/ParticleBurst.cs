@@ -66,12 +66,15 @@ public sealed class ParticleBurst : Renderer
         return b;
     }
 
-    /// <summary>A copy of this burst's settings on a new object at <paramref name="position"/>, played, destroyed when done.</summary>
-    public ParticleBurst PlayCopy(Vector3 position)
+    /// <summary>
+    /// A copy of this burst's settings on a new object at <paramref name="position"/>, scaled by
+    /// <paramref name="scale"/> (an area effect sized to its radius), played, destroyed when done.
+    /// </summary>
+    public ParticleBurst PlayCopy(Vector3 position, float scale = 1f)
     {
         var go = new GameObject(gameObject.name);
         go.transform.position = position;
-        go.transform.localScale = transform.lossyScale;
+        go.transform.localScale = transform.lossyScale * scale;
         go.layer = gameObject.layer;
         ParticleBurst b = go.AddComponent<ParticleBurst>();
         b.count = count; b.startColor = startColor; b.endColor = endColor;

@@ -22,6 +22,7 @@ public enum ForceMode2D
 /// Trigger callbacks, called on every component of the collider's object (and of its rigid body's
 /// object when that is another one) that implements this. Implement only the ones you need.
 /// Stay runs on every physics step while the two overlap; exit also runs when either is disabled.
+/// The methods must be public (they implement the interface; a same-named private method is never called).
 /// </summary>
 public interface ITriggerHandler2D
 {

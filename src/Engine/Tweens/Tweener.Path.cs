@@ -55,7 +55,7 @@ public sealed partial class Tweener
 
     private Vector3 EvaluatePath(float e)
     {
-        if (_pathCount == 0) return _transform!.position;
+        if (_pathCount == 0) return _pathPoints.Length > 0 ? _pathPoints[0] : default;
         if (e <= 0f) return _pathPoints[0];
         if (e >= 1f) return _pathPoints[_pathCount * 3];
         if (_pathTotal <= 0f) return Segment(0, e);

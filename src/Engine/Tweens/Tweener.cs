@@ -72,7 +72,7 @@ public sealed partial class Tweener : Tween
                     Channel.LocalScale => V(_transform!.localScale),
                     _ => V(_transform!.localEulerAngles),
                 };
-            case Kind.Path: return V(_transform!.position);
+            case Kind.Path: return V(_transform is not null ? _transform.position : _getV!());
             case Kind.BodyPosition: { Vector2 p = _body!.position; return new Vector4(p.x, p.y, 0f, 0f); }
             default: return default;
         }
@@ -84,7 +84,12 @@ public sealed partial class Tweener : Tween
         if (_kind == Kind.Punch) { WriteChannel(_from + _end * PunchWave(p)); return; }
         if (_kind == Kind.Shake) { WriteChannel(_from + ShakeOffset(p)); return; }
         float e = EaseProgress(p);
-        if (_kind == Kind.Path) { Vector3 pos = EvaluatePath(e); _transform!.position = pos; return; }
+        if (_kind == Kind.Path)
+        {
+            Vector3 pos = EvaluatePath(e);
+            if (_transform is not null) _transform.position = pos; else _setV!(pos);
+            return;
+        }
         Vector4 v = _from + (_to - _from) * e;
         switch (_kind)
         {

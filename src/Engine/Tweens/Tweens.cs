@@ -54,6 +54,20 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>
+    /// Moves a point through a getter and setter along cubic Bezier segments ((control 1, control 2, end)
+    /// triples) from where it is when the tween begins; for positions that are not a transform's.
+    /// </summary>
+    public static Tweener Path(Func<Vector3> getter, Action<Vector3> setter, ReadOnlySpan<Vector3> controlsAndEnds, float duration, int resolution = 10)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        Tweener t = New(Tweener.Kind.Path, duration);
+        t._getV = getter; t._setV = setter;
+        t.SetPath(controlsAndEnds, resolution);
+        return t;
+    }
+
     /// <summary>An empty timeline to fill with Append/Join/Insert.</summary>
     public static TweenSequence Sequence() => Runner.NewSequence();
 

@@ -104,4 +104,24 @@ public class TreeControlTests
             return NodeStatus.Success;
         }
     }
+
+    [Fact]
+    public void Tasks_load_at_the_first_tick_and_see_variables_set_after_the_root()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
+        var go = new GameObject("unit");
+        BehaviourTree tree = go.AddComponent<BehaviourTree>();
+        var bind = new BindView();
+        tree.SetRoot(bind);
+        tree.SetVariable<Component>("EntityView", go.transform);
+        host.Step();
+        Assert.Same(go.transform, bind.View);
+    }
+
+    private sealed class BindView : ActionTask
+    {
+        public Transform? View;
+        public override void OnAwake() => View = GetVariable<Transform>("EntityView");
+        public override NodeStatus OnUpdate() => NodeStatus.Running;
+    }
 }

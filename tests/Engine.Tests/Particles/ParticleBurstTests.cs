@@ -35,8 +35,9 @@ public class ParticleBurstTests
         var template = new GameObject("deadVFX").AddComponent<ParticleBurst>();
         template.stopAction = BurstStopAction.None;
         template.Configure(8, Color.white, 2f, 0.3f, Vector2.zero);
-        ParticleBurst copy = template.PlayCopy(new Vector3(3f, 0f, 0f));
+        ParticleBurst copy = template.PlayCopy(new Vector3(3f, 0f, 0f), scale: 2f);
         Assert.Equal(8, copy.AliveCount);
+        Assert.Equal(new Vector3(2f, 2f, 2f), copy.transform.localScale);
         Assert.False(template.isPlaying);
         host.Step(10);
         Assert.True(copy.IsDestroyed);

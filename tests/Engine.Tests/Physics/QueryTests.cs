@@ -106,4 +106,24 @@ public class QueryTests
         Assert.Equal("brick", hit.collider!.name);
         Assert.False(Physics2D.CircleCast(Vector2.zero, 0.3f, Vector2.down, 1.28f));
     }
+
+    [Fact]
+    public void Collider_offsets_turn_and_flip_with_their_object()
+    {
+        using var host = Make.Host();
+        var unit = new GameObject("unit");
+        unit.AddComponent<Rigidbody2D>();
+        CircleCollider2D tip = unit.AddComponent<CircleCollider2D>();
+        tip.radius = 0.1f;
+        tip.offset = new Vector2(0f, 1f);
+        host.Step();
+        var buf = new Collider2D[1];
+        Assert.Equal(1, Physics2D.OverlapCircle(new Vector2(0f, 1f), 0.05f, buf));
+        Assert.Equal(new Vector2(0f, 1f), tip.WorldCenter);
+
+        unit.transform.localScale = new Vector3(1f, -1f, 1f); // flipped: the tip is now below
+        host.Step(2);
+        Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(0f, 1f), 0.05f, buf));
+        Assert.Equal(1, Physics2D.OverlapCircle(new Vector2(0f, -1f), 0.05f, buf));
+    }
 }

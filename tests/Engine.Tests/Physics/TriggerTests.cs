@@ -92,4 +92,36 @@ public class TriggerTests
         host.Step(2);
         Assert.Contains("exit enemy", bladeLog.Events);
     }
+
+    private sealed class DespawnOnHit : Component, ITriggerHandler2D
+    {
+        public readonly List<string> Hits = new();
+        public void OnTriggerEnter2D(Collider2D other)
+        {
+            Hits.Add(other.name);
+            gameObject.SetActive(false); // back to the pool at the first hit
+        }
+    }
+
+    [Fact]
+    public void A_projectile_that_despawns_at_its_first_hit_hears_no_second_one()
+    {
+        using var host = Make.Host();
+        CircleCollider2D arrow = Make.Circle("arrow", Vector2.zero, 0.1f, body: true, trigger: true);
+        arrow.attachedRigidbody!.bodyType = RigidbodyType2D.Kinematic;
+        DespawnOnHit handler = arrow.gameObject.AddComponent<DespawnOnHit>();
+        Make.Circle("enemy1", new Vector2(0.2f, 0f), 0.3f, body: true).gameObject.AddComponent<ContactLog>();
+        ContactLog second = Make.Circle("enemy2", new Vector2(-0.2f, 0f), 0.3f, body: true).gameObject.AddComponent<ContactLog>();
+        host.Step(3);
+        Assert.Single(handler.Hits);
+        Assert.False(arrow.gameObject.activeSelf);
+        var buf = new Collider2D[4];
+        Assert.Equal(2, Physics2D.OverlapCircle(Vector2.zero, 0.15f, buf));
+
+        // Taken from the pool again: a fresh enter.
+        arrow.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(2, handler.Hits.Count);
+        Assert.Contains("exit arrow", second.Events);
+    }
 }

@@ -106,4 +106,17 @@ public class TransformTweenTests
         host.Step(10);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void A_path_can_drive_any_point_through_a_getter_and_setter()
+    {
+        using var host = Host();
+        Vector3 icon = Vector3.zero;
+        var pts = new[] { new Vector3(0f, 2f, 0f), new Vector3(4f, 2f, 0f), new Vector3(4f, 0f, 0f) };
+        Tweens.Path(() => icon, v => icon = v, pts, 0.5f).SetEase(Ease.InOutQuad);
+        host.Step(5);
+        Assert.True(icon.y > 1f);
+        host.Step(5);
+        Assert.Equal(new Vector3(4f, 0f, 0f), icon);
+    }
 }

@@ -107,4 +107,24 @@ public class TweenKillTests
         Assert.Equal(2f, w, 3);
         Assert.Equal(1, oldCompletes);
     }
+
+    [Fact]
+    public void A_tween_may_kill_itself_or_start_its_successor_from_its_own_callbacks()
+    {
+        using var host = Host();
+        float v = 0f;
+        int updates = 0;
+        Tween? self = null;
+        self = Tweens.To(() => v, x => v = x, 10f, 1f).SetId("self").OnUpdate(() => { if (++updates == 3) self!.Kill(); });
+        host.Step(10);
+        Assert.Equal(3, updates);
+
+        float w = 0f;
+        Tweens.To(() => w, x => w = x, 1f, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
+            Tweens.To(() => w, x => w = x, 0f, 0.1f).SetEase(Ease.Linear).SetId("back"));
+        host.Step(2);
+        Assert.True(Tweens.IsTweening("back"));
+        host.Step(3);
+        Assert.Equal(0f, w, 3);
+    }
 }
