@@ -5,6 +5,36 @@ namespace BrickBrigade.Game.Battle;
 /// <summary>The player's units: they may revive and regain health over time.</summary>
 public partial class AllyView : EntityView
 {
+    public ParticleBurst? _spawnEffect;
+
+    public override void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
+    {
+        if (isForce)
+        {
+            _currentState = state;
+            FireTriggers(state);
+            return;
+        }
+        base.ChangeAnimationState(state, isLoop, isForce);
+    }
+
+    /// <summary>The scale-in, and the spawn puff left behind where the unit appeared.</summary>
+    public override void SpawnAnimationScale(float duration)
+    {
+        base.SpawnAnimationScale(duration);
+        if (_spawnEffect is null) return;
+        Transform t = _spawnEffect.transform;
+        t.position = transform.position;
+        t.SetParent(null, true);
+        t.localScale = Vector3.one * 0.2f;
+        _spawnEffect.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_spawnEffect is not null && IsAlive(_spawnEffect)) EngineObject.Destroy(_spawnEffect.gameObject);
+    }
+
     public override void Initialize(Entity entity)
     {
         base.Initialize(entity);
@@ -63,10 +93,24 @@ public partial class EnemyView : EntityView
     public override void Initialize(Entity entity)
     {
         _baseColor = Data.GetCurrentEpisodeData()?.EnemyColor ?? _baseColor;
+        if (_deadVFX is not null) _deadVFX.startColor = _baseColor;
         base.Initialize(entity);
     }
 
     public override bool CanRevive() => false;
+
+    public override void PlayReviveEffect() { }
+
+    public override void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
+    {
+        if (isForce)
+        {
+            _currentState = state;
+            FireTriggers(state);
+            return;
+        }
+        base.ChangeAnimationState(state, isLoop, isForce);
+    }
 
     public override void KnockBack(Vector3 direction, float force)
     {
