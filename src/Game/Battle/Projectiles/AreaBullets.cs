@@ -13,11 +13,6 @@ public class WizardBullet : BaseBulletBehaviour
     public TrailMark? _trailRenderer;
     private bool _bursting;
 
-    protected override void Start()
-    {
-        if (_areaDamageVFX is not null) _areaDamageVFX.stopAction = BurstStopAction.Destroy;
-    }
-
     protected override void OnEnable()
     {
         _bursting = false;
@@ -74,11 +69,9 @@ public class OrnagerBullet : BaseBulletBehaviour
 
     protected override void Start()
     {
-        if (_areaDamageVFX is not null)
-        {
-            _areaDamageVFX.stopAction = BurstStopAction.Destroy;
-            if (DataController.Instance is not null && Data.GetCurrentEpisodeData() is { } ep) _areaDamageVFX.startColor = ep.EnemyColor;
-        }
+        // The template stays on the rock for the next throw; only its copies destroy themselves.
+        if (_areaDamageVFX is not null && DataController.Instance is not null && Data.GetCurrentEpisodeData() is { } ep)
+            _areaDamageVFX.startColor = ep.EnemyColor;
         // The thud keeps playing after the rock goes back to its pool.
         if (_impactAudioSource is not null) _impactAudioSource.transform.SetParent(null, true);
     }
@@ -125,7 +118,6 @@ public class OrnagerBullet : BaseBulletBehaviour
         Vector3 at = transform.position;
         Collider2D[] found = AreaHits.Collect(new Vector2(at.x, at.y), radius, _targetLayers);
         yield return WaitForFixedUpdate.Instance;
-        _areaDamageVFX?.Play();
         _areaDamageVFX?.PlayCopy(new Vector3(at.x, at.y, at.z - 0.76f), radius * 2f);
         if (data is not null) AreaHits.Damage(found, data, false);
         _impactAudioSource?.Play();
