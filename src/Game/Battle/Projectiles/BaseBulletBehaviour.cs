@@ -24,7 +24,7 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
     public Vector3 TargetPosition => _targetPosition;
     public Rigidbody2D? Body => _rigidbody;
 
-    /// <summary>How often this object went back to its pool (tests and debug views read it).</summary>
+    /// <summary>How often this flight ended in a return to the pool (0 or 1; tests and debug views read it).</summary>
     public int DespawnCount { get; private set; }
 
     protected override void Awake() => _rigidbody = GetComponent<Rigidbody2D>();
@@ -38,6 +38,7 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
     /// <summary>The record, the target position and the side's physics layer.</summary>
     protected void StoreData(Bullet data, Vector3 targetPosition)
     {
+        DespawnCount = 0;
         _bulletData = data;
         _targetPosition = targetPosition;
         SetSideLayer(data.isAlly);
