@@ -7,6 +7,8 @@ namespace BrickBrigade.Bench;
 /// A battle-sized physics load: 300 dynamic units (solid circle plus a trigger hit box on a child)
 /// milling about an arena of static bricks and trigger zones, and 300 overlap-circle queries per frame.
 /// One benchmark operation is one frame of the headless host.
+/// Run: dotnet run -c Release --project bench/Bench -- --filter '*PhysicsBenchmarks*' --inProcess
+/// (in-process because the project file's name differs from the assembly's, which the default toolchain needs to match).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks

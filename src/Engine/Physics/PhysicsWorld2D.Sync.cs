@@ -24,6 +24,13 @@ internal sealed partial class PhysicsWorld2D
                 rb._syncedPos = new Vector2(p.x, p.y);
                 rb._syncedAngle = angle;
             }
+            float gs = rb.gravityScale;
+            if (gs != 0f && gs != 1f && rb.bodyType == RigidbodyType2D.Dynamic)
+            {
+                // Aether pulls every body by the full gravity; the rest of the scale is an extra force.
+                Vector2 g = Physics2D.gravity;
+                if (g.x != 0f || g.y != 0f) b.ApplyForce(new AVec(g.x * b.Mass * (gs - 1f), g.y * b.Mass * (gs - 1f)));
+            }
             if (rb._hasMoveTarget)
             {
                 AVec v = b.LinearVelocity;

@@ -62,7 +62,7 @@ public sealed class Rigidbody2D : Component
         set { _angularDrag = MathF.Max(0f, value); if (_body is not null) _body.AngularDamping = _angularDrag; }
     }
 
-    /// <summary>Share of <see cref="Physics2D.gravity"/> that pulls this body (0 or 1 here: any non-zero value means full gravity).</summary>
+    /// <summary>Share of <see cref="Physics2D.gravity"/> that pulls this body (0 for none).</summary>
     public float gravityScale
     {
         get => _gravityScale;

@@ -100,4 +100,21 @@ public class BodyTests
         Assert.Equal(1, Physics2D.OverlapCircle(new Vector2(5.9f, 5f), 0.05f, buf));
         Assert.Equal(0, Physics2D.OverlapCircle(Vector2.zero, 0.4f, buf));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Gravity_pulls_by_the_bodys_gravity_scale(float scale)
+    {
+        using var host = Make.Host();
+        Physics2D.gravity = new Vector2(0f, -10f);
+        CircleCollider2D c = Make.Circle("falling", Vector2.zero, 0.2f, body: true);
+        c.attachedRigidbody!.gravityScale = scale;
+        host.Step(61);
+        float t = Time.fixedTime;
+        Assert.Equal(-10f * scale * t, c.attachedRigidbody.velocity.y, 1);
+        Physics2D.gravity = Vector2.zero;
+    }
 }
