@@ -12,6 +12,7 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
     public const string BULLET_ALLY = "BulletAlly";
     public const string BULLET_ENEMY = "BulletEnemy";
     public const string ATTACK_SPEED_MULTIPLIER = "attack_speed_multiplier";
+    public const int UPGRADE_LISTENER_PRIORITY = 1;
 
     public Entity? entity;
     public Weapon? weapon;
@@ -31,7 +32,8 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
     protected override void OnEnable()
     {
         EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
-        EventDispatcher.AddListener(EventName.UPGRADE_ATKSPD, OnUpgradeAtkSpd, 0);
+        // After the data controller (priority 0) has raised the speed, or the animators would keep the old one.
+        EventDispatcher.AddListener(EventName.UPGRADE_ATKSPD, OnUpgradeAtkSpd, UPGRADE_LISTENER_PRIORITY);
         Reset();
     }
 
