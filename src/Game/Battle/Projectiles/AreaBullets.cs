@@ -96,6 +96,9 @@ public class OrnagerBullet : BaseBulletBehaviour
 
     protected override IEnumerator DespawnBulletDelay() { yield break; }
 
+    /// <summary>The rock flies over everything: only its landing hurts.</summary>
+    public override void OnTriggerEnter2D(Collider2D other) { }
+
     /// <summary>Flight time 0 (a rock thrown at its own spot, or no speed) lands at once.</summary>
     private IEnumerator Arc(float duration)
     {
