@@ -52,7 +52,10 @@ public class AttackRange : BehaviourBase
     /// <summary>True when the target is among the first ten colliders inside the attack radius.</summary>
     public bool IsTargetInRange(IEntity target)
     {
-        int n = Physics2D.OverlapCircleNonAlloc(Center, GetAttackRange(), _raycastHits, targetLayers);
+        float radius = GetAttackRange();
+        // No reach, nothing in range (a zero circle would still report a collider around its centre).
+        if (radius <= 0f) return false;
+        int n = Physics2D.OverlapCircleNonAlloc(Center, radius, _raycastHits, targetLayers);
         int id = target.GetID();
         bool found = false;
         for (int i = 0; i < n; i++)
