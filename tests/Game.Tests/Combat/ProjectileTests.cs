@@ -137,4 +137,23 @@ public class ProjectileTests
         Assert.Equal(warriorHealth - 2f, warrior.Health, 3);
         Assert.Equal(h.Spear().GetAttribute()!.GetMaxHealth(), h.Spear().Health);
     }
+
+    [Fact]
+    public void An_orb_touching_two_units_in_one_step_bursts_once()
+    {
+        using BattleHarness h = Paused();
+        Entity a = h.Gameplay.SpawnEnemy(EntityUnitType.E1_Warrior, new Vector3(-2.8f, -1f, 0f))!;
+        Entity b = h.Gameplay.SpawnEnemy(EntityUnitType.E1_Warrior, new Vector3(-2.2f, -1f, 0f))!;
+        h.Host.Step(2);
+        float ha = a.Health, hb = b.Health;
+        var bullet = new Bullet(true, WeaponType.WIZARD, new BaseAttributes(1, 2f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 0f, 1f, 0));
+        BaseBulletBehaviour orb = Shoot(WeaponType.WIZARD, bullet, new Vector3(-2.5f, -1f, 0f), new Vector3(-2.5f, 0f, 0f));
+        // Both contacts of one physics step, as the engine reports them.
+        orb.OnTriggerEnter2D(a.View!.GetComponent<Collider2D>()!);
+        orb.OnTriggerEnter2D(b.View!.GetComponent<Collider2D>()!);
+        h.Host.Step(5);
+        Assert.Equal(ha - 2f, a.Health, 3);
+        Assert.Equal(hb - 2f, b.Health, 3);
+        Assert.Equal(1, orb.DespawnCount);
+    }
 }

@@ -29,7 +29,7 @@ public class WizardBullet : BaseBulletBehaviour
 
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        // One burst per flight: a second contact during the wait must not burst (and despawn) again.
+        // One burst per flight, however many contacts the same step reports.
         if (_bursting || !gameObject.activeSelf) return;
         _bursting = true;
         StartCoroutine(AreaDamage());
