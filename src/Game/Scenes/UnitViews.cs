@@ -37,7 +37,8 @@ public static partial class UnitViews
         bool large = type is EntityUnitType.E2_Tower or EntityUnitType.E5_Onager or EntityUnitType.E6_Scorpion;
         UnitShapes.Body(bodyPart.transform, r, ally, large);
         UnitShapes.Gear(type, weaponPart.transform, bodyPart.transform, r, ally);
-        go.AddComponent<Rig>();
+        Rig rig = go.AddComponent<Rig>();
+        AddSkins(rig, def);
 
         EntityView view = AddView(go, type);
         view.EntityType = type;
@@ -55,7 +56,12 @@ public static partial class UnitViews
         view.attackRange = range;
         if (view is EntityE2 e2) e2._blockTargetLayer = Mask(BattleLayers.Brick);
         if (view is EntityE3 e3) e3._blockTargetLayer = Mask(BattleLayers.Brick);
-        if (view is EnemyView enemy) enemy.canBeKnockback = !large && type != EntityUnitType.E7_Hammer;
+        if (view is EnemyView enemy)
+        {
+            enemy.canBeKnockback = !large && type != EntityUnitType.E7_Hammer;
+            enemy._bodySkin = rig;
+            enemy._weaponSkin = rig;
+        }
 
         view.weaponView = AddWeapon(go, weaponPart.transform, weaponType, r, def?.AttackDistance ?? 0.2f, targets, ally);
 
@@ -120,6 +126,14 @@ public static partial class UnitViews
         _ when Entity.IsAlly(type) => go.AddComponent<AllyView>(),
         _ => go.AddComponent<EnemyView>(),
     };
+
+    /// <summary>Every skin the unit's definition names, so a theme's skin always exists on the rig.</summary>
+    private static void AddSkins(Rig rig, UnitData? def)
+    {
+        if (def is null) return;
+        foreach (ThemeSkin s in def._skins) if (s.skinName.Length > 0 && !rig.HasSkin(s.skinName)) rig.AddSkin(new RigSkin(s.skinName));
+        foreach (ThemeSkin s in def._weaponSkins) if (s.skinName.Length > 0 && !rig.HasSkin(s.skinName)) rig.AddSkin(new RigSkin(s.skinName));
+    }
 
     public static int Mask(params int[] layers)
     {

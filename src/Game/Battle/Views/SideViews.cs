@@ -77,6 +77,8 @@ public partial class AllyView : EntityView
 public partial class EnemyView : EntityView
 {
     public bool canBeKnockback;
+    public Rig? _bodySkin;
+    public Rig? _weaponSkin;
 
     /// <summary>The episode's skins of this unit kind (empty: the skeleton keeps its skin).</summary>
     public string BodySkin { get; private set; } = string.Empty;
@@ -86,8 +88,16 @@ public partial class EnemyView : EntityView
     {
         string body = Data.GetUnitSkinName(EntityType);
         string weapon = Data.GetUnitWeaponSkinName(EntityType);
-        if (body.Length > 0) BodySkin = body;
-        if (weapon.Length > 0) WeaponSkin = weapon;
+        if (body.Length > 0)
+        {
+            BodySkin = body;
+            _bodySkin?.SetSkin(body);
+        }
+        if (weapon.Length > 0)
+        {
+            WeaponSkin = weapon;
+            _weaponSkin?.SetSkin(weapon);
+        }
     }
 
     public override void Initialize(Entity entity)
