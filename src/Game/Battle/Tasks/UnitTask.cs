@@ -19,11 +19,6 @@ public abstract class UnitTask : ActionTask
         IEntity? t = _entityView?.GetTarget();
         return t is null || t.IsDestroyed() ? null : t;
     }
-
-    protected void StopBody()
-    {
-        if (_entityView?.Rigidbody is { } rb) rb.velocity = Vector2.zero;
-    }
 }
 
 /// <summary>The turning and steering steps that Move, RotateTowardTarget and Attack share.</summary>

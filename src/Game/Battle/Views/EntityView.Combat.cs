@@ -25,11 +25,6 @@ public partial class EntityView
     public IEntity? Target => GetTarget();
     public float Sign => _sign;
 
-    protected virtual void InitWeaponViewCore()
-    {
-        if (weaponView is not null && entity?.GetWeaponData() is Weapon w) weaponView.SetWeapon(entity, w, animators);
-    }
-
     /// <summary>Flips the body to the side the model faces; straight up or down stays unflipped.</summary>
     protected override void Update() => FlipBody();
 

@@ -87,7 +87,10 @@ public partial class EntityView : BehaviourBase
 
     protected virtual void InitWeapon() => InitWeaponView();
 
-    protected virtual void InitWeaponView() => InitWeaponViewCore();
+    protected virtual void InitWeaponView()
+    {
+        if (weaponView is not null && entity?.GetWeaponData() is Weapon w) weaponView.SetWeapon(entity, w, animators);
+    }
 
     /// <summary>Hides the unit, rolls for a revive, unregisters it and plays the death effect.</summary>
     public virtual void Dead(bool hasEffect)
