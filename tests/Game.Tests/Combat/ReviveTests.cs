@@ -9,9 +9,10 @@ public class ReviveTests
     private static ReviveController Controller() => EngineObject.FindObjectOfType<ReviveController>()!;
 
     [Theory]
-    [InlineData(0f, 1f)]   // straight through
-    [InlineData(0.5f, 1.5f)] // half a second of pause does not count
-    public void A_fallen_ally_with_revive_chance_1_returns_after_one_second_of_unpaused_time(float pause, float expected)
+    [InlineData(0f, 1f, false)]    // straight through
+    [InlineData(0.5f, 1.5f, false)] // half a second of pause does not count
+    [InlineData(0.5f, 1.533f, true)] // nor when it falls during the pause: its death frame does not count either
+    public void A_fallen_ally_with_revive_chance_1_returns_after_one_second_of_unpaused_time(float pause, float expected, bool diesPaused)
     {
         using var h = new BattleHarness(configs: CombatScene.WithReviveChance(1f));
         h.RunUntilLevelStarted();
@@ -21,6 +22,7 @@ public class ReviveTests
         Vector3 at = view.transform.position;
         int spawnsBefore = h.Count(EventName.SPAWN_ALLY);
 
+        if (diesPaused) CombatScene.Pause(true);
         spear.TakeDamage(1e9f, false);
         Assert.Equal(1, h.Count(EventName.REVIVE_UNIT));
         Assert.Equal(0, h.Count(EventName.LEVEL_END));
@@ -41,6 +43,9 @@ public class ReviveTests
         Assert.True(Quaternion.Angle(Quaternion.Euler(0f, 0f, 30f), spawn.rotation) < 0.01f);
         Ally back = h.Spear();
         Assert.NotSame(spear, back);
+        Assert.Equal(0f, back.View!.transform.localScale.x); // it scales in like any spawned ally
+        h.Host.RunFor(1.2f);
+        Assert.Equal(1f, back.View.transform.localScale.x, 3);
         Assert.Equal(1, h.Battle.AllyCount);
         Assert.Equal(back.GetAttribute()!.GetMaxHealth(), back.Health);
     }
