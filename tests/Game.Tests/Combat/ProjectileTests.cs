@@ -156,4 +156,18 @@ public class ProjectileTests
         Assert.Equal(hb - 2f, b.Health, 3);
         Assert.Equal(1, orb.DespawnCount);
     }
+
+    [Fact]
+    public void A_later_arrow_that_rolls_no_ricochet_stops_an_earlier_one_at_its_next_hit()
+    {
+        using BattleHarness h = Paused();
+        h.Battle.isEnemyInvincible = true;
+        Brick brick = h.Enemies().OfType<Brick>().Single();
+        var bullet = new Bullet(true, WeaponType.BOW, new BaseAttributes(1, 1f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 8f, 0f, 0));
+        bullet.SetRicochetCount(2);
+        var arrow = (BowBullet)Shoot(WeaponType.BOW, bullet, brick.GetPosition() + new Vector3(0f, -1.5f, 0f), brick.GetPosition());
+        bullet.SetRicochetCount(0); // the record is shared: the next arrow's roll is what the first one reads
+        Assert.True(h.Host.RunUntil(() => arrow.DespawnCount > 0, 120));
+        Assert.Equal(0, arrow.Ricocheted);
+    }
 }
