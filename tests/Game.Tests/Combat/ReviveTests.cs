@@ -101,3 +101,35 @@ public class ReviveTests
         Assert.Equal(0, h.Count(EventName.REVIVE_UNIT));
     }
 }
+
+public class PooledViewTests
+{
+    [Fact]
+    public void A_view_that_died_while_idle_plays_its_spawn_again_when_the_pool_hands_it_out()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        foreach (IEntity e in h.Enemies()) e.TakeDamage(1e9f, false); // nothing to find: the spearman idles
+        Ally first = h.Spear();
+        EntityView view = first.View!;
+        h.Host.RunFor(1.2f);
+        Assert.Equal(StateEnum.Idle, view.CurrentState);
+        h.Battle.OpenLevelResult();
+        // A second unit keeps the level going while the first one dies.
+        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A1_Spear, Vector3.zero, Quaternion.identity));
+        first.TakeDamage(1e9f, false);
+        Assert.False(view.gameObject.activeSelf);
+
+        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A1_Spear, new Vector3(1f, -3f, 0f), Quaternion.identity));
+        Assert.True(view.gameObject.activeSelf, "the pool handed the same view out again");
+        bool spawnPlayed = false;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Host.Step(1);
+            spawnPlayed |= view.CurrentState == StateEnum.Spawn;
+        }
+        Assert.True(spawnPlayed);
+        h.Host.RunFor(1f);
+        Assert.Equal(1f, view.transform.localScale.x, 3);
+    }
+}

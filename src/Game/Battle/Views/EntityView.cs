@@ -45,12 +45,17 @@ public partial class EntityView : BehaviourBase
         yield return null;
         if (_behaviorTree is null) yield break;
         _behaviorTree.Restart();
+        // Ending the last life's run may end an Idle, whose reset marks the unit spawned; a unit
+        // fresh from the pool must still play its spawn.
+        _behaviorTree.SetVariable("isSpawned", false);
         _behaviorTree.enabled = true;
     }
 
     protected override void OnDisable()
     {
         EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+        // Off until the restart a frame after the next activation, so the last life's run never ticks again.
+        if (_behaviorTree is not null) _behaviorTree.enabled = false;
     }
 
     public virtual void ResetEntity(bool isSpawned)
