@@ -33,7 +33,8 @@ public class BowWeapon : WeaponView
             BaseBulletBehaviour? b = ObjectPooling.PoolController<BaseBulletBehaviour>.Instance?.Spawn((int)weaponType, at.position, at.rotation, Vector3.one, null);
             if (b is not null)
             {
-                b.gameObject.layer = LayerMask.NameToLayer(weapon.bullet.isAlly ? BULLET_ALLY : BULLET_ENEMY);
+                int layer = LayerMask.NameToLayer(weapon.bullet.isAlly ? BULLET_ALLY : BULLET_ENEMY);
+                if (layer >= 0) b.gameObject.layer = layer;
                 b.SetData(weapon.bullet, _targetPosition);
                 Vector3 up = at.up;
                 // A big bow's projectile is no arrow: it flies along the rotation it was spawned with.
