@@ -18,6 +18,9 @@ public static class BattleLayers
         LayerMask.SetLayerName(Brick, "Brick");
         LayerMask.SetLayerName(BulletAlly, BaseBulletNames.Ally);
         LayerMask.SetLayerName(BulletEnemy, BaseBulletNames.Enemy);
+        // Each side's projectiles and hit boxes meet only the other side and the bricks.
+        Physics2D.SetLayerCollisionMask(BulletAlly, (1 << Enemy) | (1 << Brick));
+        Physics2D.SetLayerCollisionMask(BulletEnemy, (1 << Ally) | (1 << Brick));
     }
 
     private static class BaseBulletNames

@@ -69,6 +69,8 @@ public static class GameScene
         gameplay.levelTransform = level.transform;
         gameplay._backgrounds = backgrounds.ToArray();
 
+        new GameObject("ReviveController").AddComponent<ReviveController>();
+
         GameController game = new GameObject("GameController").AddComponent<GameController>();
         game.gameplayControl = gameplay;
         game._mainCamera = camera;
@@ -103,13 +105,7 @@ public static class GameScene
             BulletPool pool = holder.AddComponent<BulletPool>();
             pool.weaponType = weapon;
             pool.Init(configs.bulletPoolSize);
-            pool.template = () =>
-            {
-                var go = new GameObject(weapon.ToString());
-                go.SetActive(false);
-                go.transform.SetParent(holder.transform, false);
-                return go.AddComponent<BaseBulletBehaviour>();
-            };
+            pool.template = () => ProjectileTemplates.Build(weapon, holder.transform);
         }
 
         var bricks = new GameObject("BrickPools");

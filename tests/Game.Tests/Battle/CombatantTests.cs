@@ -149,6 +149,8 @@ public class CombatantTests
     {
         using var h = new BattleHarness();
         h.RunUntilLevelStarted();
+        // Held still, so the spearman does not walk over and hit the brick again.
+        EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, true);
         Brick brick = h.Enemies().OfType<Brick>().Single();
         Vector3 rest = brick.Graphic.localScale;
         brick.TakeDamage(1f, false);

@@ -45,12 +45,17 @@ public partial class EntityView : BehaviourBase
         yield return null;
         if (_behaviorTree is null) yield break;
         _behaviorTree.Restart();
+        // Ending the last life's run may end an Idle, whose reset marks the unit spawned; a unit
+        // fresh from the pool must still play its spawn.
+        _behaviorTree.SetVariable("isSpawned", false);
         _behaviorTree.enabled = true;
     }
 
     protected override void OnDisable()
     {
         EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+        // Off until the restart a frame after the next activation, so the last life's run never ticks again.
+        if (_behaviorTree is not null) _behaviorTree.enabled = false;
     }
 
     public virtual void ResetEntity(bool isSpawned)
@@ -68,6 +73,7 @@ public partial class EntityView : BehaviourBase
     {
         _isPause = data is bool b && b;
         if (_rigidbody2D is not null) _rigidbody2D.velocity = Vector2.zero;
+        SetAnimatorFloat(GENERAL_SPEED_MULTIPLIER, _isPause ? 0f : 1f);
         if (_behaviorTree is not null) _behaviorTree.enabled = !_isPause;
     }
 
@@ -76,6 +82,7 @@ public partial class EntityView : BehaviourBase
     {
         this.entity = entity;
         InitWeapon();
+        if (attackRange is not null) attackRange.EntitySrouce = this;
         isInitialized = true;
         GameData.AddEntity(gameObject.GetInstanceID(), entity);
         MoveAside();
@@ -85,7 +92,10 @@ public partial class EntityView : BehaviourBase
 
     protected virtual void InitWeapon() => InitWeaponView();
 
-    protected virtual void InitWeaponView() { }
+    protected virtual void InitWeaponView()
+    {
+        if (weaponView is not null && entity?.GetWeaponData() is Weapon w) weaponView.SetWeapon(entity, w, animators);
+    }
 
     /// <summary>Hides the unit, rolls for a revive, unregisters it and plays the death effect.</summary>
     public virtual void Dead(bool hasEffect)
@@ -98,13 +108,14 @@ public partial class EntityView : BehaviourBase
         if (canRevive)
         {
             e!.isRevived = true;
+            if (_reviveVFX is not null) _reviveVFX.playOnEnable = true;
             EventDispatcher.Dispatch(EventName.REVIVE_UNIT, new SpawnUnitStruct(e.EntityUnitType, position, rotation));
         }
         GameData.RemoveEntity(gameObject.GetInstanceID(), canRevive);
         if (hasEffect) PlayDeathEffect(position);
     }
 
-    protected virtual void PlayDeathEffect(Vector3 position) { }
+    protected virtual void PlayDeathEffect(Vector3 position) => _deadVFX?.PlayCopy(position);
 
     public const string TWEEN_FLASH_WHITE = "tween_flash_white";
 
@@ -130,7 +141,7 @@ public partial class EntityView : BehaviourBase
         HealthProgress = max > 0f ? value / max : 0f;
         LastHealthChange = valueChanged;
         HealthShown = value <= 1f ? 1 : (int)value;
-        _ = doVisualize;
+        if (doVisualize && _healingVFX is not null && !_healingVFX.isPlaying) _healingVFX.Play();
     }
 
     public virtual bool IsRangedUnit() => entity?.IsRangedUnit() ?? false;
@@ -158,11 +169,10 @@ public partial class EntityView : BehaviourBase
 
     public virtual void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
     {
-        if (state == _currentState && isLoop && !isForce) return;
+        if (state == _currentState && isLoop) return;
         _currentState = state;
+        FireTriggers(state);
     }
-
-    public void SetTarget(int id) => _targetID = id;
 
     public IEntity? GetTarget() => _targetID == 0 ? null : GameData.GetEntity(_targetID);
 

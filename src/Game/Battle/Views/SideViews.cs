@@ -5,6 +5,36 @@ namespace BrickBrigade.Game.Battle;
 /// <summary>The player's units: they may revive and regain health over time.</summary>
 public partial class AllyView : EntityView
 {
+    public ParticleBurst? _spawnEffect;
+
+    public override void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
+    {
+        if (isForce)
+        {
+            _currentState = state;
+            FireTriggers(state);
+            return;
+        }
+        base.ChangeAnimationState(state, isLoop, isForce);
+    }
+
+    /// <summary>The scale-in, and the spawn puff left behind where the unit appeared.</summary>
+    public override void SpawnAnimationScale(float duration)
+    {
+        base.SpawnAnimationScale(duration);
+        if (_spawnEffect is null) return;
+        Transform t = _spawnEffect.transform;
+        t.position = transform.position;
+        t.SetParent(null, true);
+        t.localScale = Vector3.one * 0.2f;
+        _spawnEffect.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_spawnEffect is not null && IsAlive(_spawnEffect)) EngineObject.Destroy(_spawnEffect.gameObject);
+    }
+
     public override void Initialize(Entity entity)
     {
         base.Initialize(entity);
@@ -47,6 +77,8 @@ public partial class AllyView : EntityView
 public partial class EnemyView : EntityView
 {
     public bool canBeKnockback;
+    public Rig? _bodySkin;
+    public Rig? _weaponSkin;
 
     /// <summary>The episode's skins of this unit kind (empty: the skeleton keeps its skin).</summary>
     public string BodySkin { get; private set; } = string.Empty;
@@ -56,17 +88,39 @@ public partial class EnemyView : EntityView
     {
         string body = Data.GetUnitSkinName(EntityType);
         string weapon = Data.GetUnitWeaponSkinName(EntityType);
-        if (body.Length > 0) BodySkin = body;
-        if (weapon.Length > 0) WeaponSkin = weapon;
+        if (body.Length > 0)
+        {
+            BodySkin = body;
+            _bodySkin?.SetSkin(body);
+        }
+        if (weapon.Length > 0)
+        {
+            WeaponSkin = weapon;
+            _weaponSkin?.SetSkin(weapon);
+        }
     }
 
     public override void Initialize(Entity entity)
     {
         _baseColor = Data.GetCurrentEpisodeData()?.EnemyColor ?? _baseColor;
+        if (_deadVFX is not null) _deadVFX.startColor = _baseColor;
         base.Initialize(entity);
     }
 
     public override bool CanRevive() => false;
+
+    public override void PlayReviveEffect() { }
+
+    public override void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)
+    {
+        if (isForce)
+        {
+            _currentState = state;
+            FireTriggers(state);
+            return;
+        }
+        base.ChangeAnimationState(state, isLoop, isForce);
+    }
 
     public override void KnockBack(Vector3 direction, float force)
     {
