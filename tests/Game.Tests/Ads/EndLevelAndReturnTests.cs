@@ -20,6 +20,8 @@ public class EndLevelAndReturnTests
         h.RunToClock(64f);
         EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
         h.Game.RunUntilLevelStarted();
+        // Units fight on their own: hold them so the level ends only when the test says.
+        EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, true);
         return h;
     }
 

@@ -103,7 +103,7 @@ public partial class EntityView
 
     public virtual void PlayReviveEffect()
     {
-        AudioController.PlaySfx(AudioClipID.Revival);
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.Revival);
         if (_reviveVFX is null) return;
         _reviveVFX.Play();
         _reviveVFX.playOnEnable = false;

@@ -55,7 +55,7 @@ public class BladeWeapon : WeaponView
     {
         SetHitBox(true);
         bladeBullet?.Launch();
-        AudioController.PlaySfx(AudioClipID.CHAIN_SAW);
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.CHAIN_SAW);
     }
 
     public override void OnAttackActiveEnd() => SetHitBox(false);

@@ -80,7 +80,7 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
 
     public virtual void OnAttackActiveFrame()
     {
-        AudioController.PlaySfx(_attackAudioID);
+        AudioController.Instance?.PlayAudioSFX(_attackAudioID);
         Fire();
     }
 
