@@ -55,6 +55,6 @@ public static class Program
             loop.Scenes.LoadScene(DemoScene.Name);
             return;
         }
-        GameStartup.Boot();
+        GameStartup.BootLoading();
     }
 }
