@@ -108,7 +108,9 @@ public sealed partial class LoadingController : MonoBehaviour
 
     private void InitSDKs()
     {
+        Log.Info("Registering remote config keys");
         RemoteConfigData.Init();
+        Log.Info("Init Firebase");
         PkFirebase.Init(null);
         // Ads start only when the consent platform allows them; otherwise nothing is requested this session.
         if (_adConsent is null || _adConsent.CanRequestAds)

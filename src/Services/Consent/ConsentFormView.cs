@@ -13,8 +13,7 @@ public sealed class ConsentFormView : MonoBehaviour
     public const string Title = "Your privacy";
     public const string Body =
         "Brick Brigade shows ads to stay free. With your consent our ad partners may use data from this device " +
-        "to show ads that suit you. Without it you still see ads, just less personal ones. " +
-        "You can change your choice later in the settings.";
+        "to show ads that suit you. Without it you still see ads, just less personal ones.";
 
     private static ConsentFormView? s_current;
     private Action<bool>? _onAnswer;
@@ -41,15 +40,15 @@ public sealed class ConsentFormView : MonoBehaviour
     {
         UIFactory.Overlay(canvas);
         Image panel = UIFactory.Panel(canvas, "Panel");
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(920f, 1040f));
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(920f, 860f));
         panel.borderColor = UITheme.PanelBorder;
         panel.borderWidth = 4f;
 
         Text title = UIFactory.Label(panel, Title, UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
-        title.rectTransform.Stretch(40f, 40f, 40f, 900f);
+        title.rectTransform.Stretch(40f, 40f, 40f, 720f);
 
         Text body = UIFactory.Label(panel, Body, UITheme.FontSmall, UITheme.TextSecondary, TextAnchor.UpperLeft);
-        body.rectTransform.Stretch(60f, 170f, 60f, 360f);
+        body.rectTransform.Stretch(60f, 170f, 60f, 340f);
         body.wrap = true;
 
         ConsentButton = UIFactory.Button(panel, "Consent", UITheme.Confirm, () => Answer(true), 760f);
