@@ -9,6 +9,7 @@ public sealed class LoadingBar : MonoBehaviour
     public Image fill = null!;
     public Text label = null!;
     private const string TweenId = "LoadingBar";
+    private int _shownPercent = -1;
 
     public float Progress => fill.fillAmount;
 
@@ -30,5 +31,12 @@ public sealed class LoadingBar : MonoBehaviour
             .SetId(id).SetTarget(fill).SetEase(Ease.Linear).SetRealTime(isRealTime);
     }
 
-    private void WriteText() => label.text = (int)(fill.fillAmount * 100f) + "%";
+    // The text changes at most a hundred times, not every frame.
+    private void WriteText()
+    {
+        int percent = (int)(fill.fillAmount * 100f);
+        if (percent == _shownPercent) return;
+        _shownPercent = percent;
+        label.text = percent + "%";
+    }
 }

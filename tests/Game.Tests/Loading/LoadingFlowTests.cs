@@ -53,6 +53,7 @@ public sealed class LoadingFlowTests
         Assert.Equal(t0 + 3.5f + 0.2f, h.BarFullAt!.Value, Tol);
         Assert.Equal(t0 + 3.5f + 0.3f, h.FadeStartAt!.Value, Tol);
         Assert.Equal(t0 + 3.5f + 0.5f, h.FinishedAt!.Value, Tol);
+        Assert.Equal("100%", h.Loading._loadingBar.label.text);
         // The banner is asked for when the bar starts completing, before the fade.
         Assert.Equal(h.BarCompletingAt.Value, h.BannerShownAt!.Value, Tol);
 
