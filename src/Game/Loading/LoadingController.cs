@@ -156,7 +156,7 @@ public sealed partial class LoadingController : MonoBehaviour
         }
 
         timer = 0f;
-        while ((!_isSDKInitialized && !_mediationHeldBack || !PkFirebase.IsFirebaseReady) && timer < _loadingTimeOut)
+        while (((!_isSDKInitialized && !_mediationHeldBack) || !PkFirebase.IsFirebaseReady) && timer < _loadingTimeOut)
         {
             timer += Time.deltaTime;
             yield return null;
