@@ -8,6 +8,7 @@ public sealed class Options
     public string? DataDir { get; private set; }
     public bool Gallery { get; private set; }
     public bool Demo { get; private set; }
+    public bool SdkSample { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public float QuitAfter { get; private set; }
@@ -23,6 +24,7 @@ public sealed class Options
         "  --height H         window height in pixels (default 960)\n" +
         "  --gallery          show the interface gallery instead of the game\n" +
         "  --demo             show the engine demo scene instead of the game\n" +
+        "  --sdk-sample       show the SDK's sample page instead of the game\n" +
         "  --quit-after SECS  quit by itself after SECS seconds\n" +
         "  --screenshot FILE  with --quit-after, save a PNG of the window before quitting\n" +
         "  --help             this text";
@@ -44,6 +46,7 @@ public sealed class Options
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--gallery": o.Gallery = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--sdk-sample": o.SdkSample = true; break;
                 case "--width": o.Width = ParseSize(o, a, Next(), 540); break;
                 case "--height": o.Height = ParseSize(o, a, Next(), 960); break;
                 case "--quit-after":

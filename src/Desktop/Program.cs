@@ -4,6 +4,7 @@ using BrickBrigade.Game.Scenes;
 using BrickBrigade.Desktop.Gallery;
 using BrickBrigade.Engine.Audio;
 using BrickBrigade.Engine.Raylib.Audio;
+using BrickBrigade.Sdk.Sample;
 
 namespace BrickBrigade.Desktop;
 
@@ -53,6 +54,12 @@ public static class Program
         {
             loop.Scenes.Register(DemoScene.Name, DemoScene.Build);
             loop.Scenes.LoadScene(DemoScene.Name);
+            return;
+        }
+        if (o.SdkSample)
+        {
+            loop.Scenes.Register(SdkSampleScene.Name, SdkSampleScene.Build);
+            loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
         GameStartup.BootLoading();

@@ -68,7 +68,7 @@ public sealed partial class LoadingController : MonoBehaviour
 
     protected override void Start()
     {
-        if (_playerDataHolder.IsRemoveAds()) PkMediation.SetConfigRemoveAds(true);
+        if (_playerDataHolder.IsRemoveAds()) AdBridge.SetRemoveAd(true);
         MainThreadAdEvents = true;
         if (!DeviceInfo.IsNetworkReachable() || _adConsent is null)
         {
@@ -172,7 +172,7 @@ public sealed partial class LoadingController : MonoBehaviour
                 group.gameObject.SetActive(false);
                 IsFinished = true;
             });
-        PkMediation.ShowBanner();
+        AdBridge.ShowBanner();
         AppTrackingEvent.PushEvent_LoadingComplete(Time.time - startTime);
     }
 }

@@ -1,10 +1,11 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
 using BrickBrigade.Game.Battle.ObjectPooling;
+using BrickBrigade.Game.Meta;
 
 namespace BrickBrigade.Game.Scenes;
 
-/// <summary>Builds the game scene in code: camera, data controller, pools, battlefield and game controller.</summary>
+/// <summary>Builds the game scene in code: camera, data controller, pools, interface, battlefield and game controller.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -38,8 +39,12 @@ public static class GameScene
         camera.orthographicSize = 4.6f;
 
         new GameObject("DataController").AddComponent<DataController>();
+        DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
+
+        // Before the game controller: the popup controller must hear a first launch's NEW_GAME.
+        GameInterface.Build();
 
         var field = new GameObject("Battlefield");
         var backgrounds = new List<BackgroundByThemeStruct>();

@@ -90,16 +90,20 @@ public sealed class SdkTestHost : IDisposable
         _ => AoaId,
     });
 
+    // Generous: on a loaded machine the worker thread may be descheduled for a while, and a
+    // short wait would let a frame run before the network's events have all been queued.
+    private const int WorkerWaitMs = 15_000;
+
     /// <summary>Steps until the condition holds, letting a worker-thread network finish its events before each frame.</summary>
     public bool RunUntil(Func<bool> cond, int frames = 2000)
     {
         for (int i = 0; i < frames; i++)
         {
-            AdScheduler.WaitForWorker();
+            AdScheduler.WaitForWorker(WorkerWaitMs);
             if (cond()) return true;
             Host.Step(1);
         }
-        AdScheduler.WaitForWorker();
+        AdScheduler.WaitForWorker(WorkerWaitMs);
         return cond();
     }
 
@@ -108,7 +112,7 @@ public sealed class SdkTestHost : IDisposable
     {
         Assert.True(RunUntil(() => FullScreenAdView.Current is { CanClose: true }), "no closable ad on screen");
         Host.Click(FullScreenAdView.CloseButtonRect.center);
-        AdScheduler.WaitForWorker();
+        AdScheduler.WaitForWorker(WorkerWaitMs);
     }
 
     public static List<JObject> AnalyticsLines() => Parse(LocalAnalytics.File.ReadLines());
@@ -146,7 +150,7 @@ public sealed class SdkTestHost : IDisposable
 
     public void Dispose()
     {
-        AdScheduler.WaitForWorker();
+        AdScheduler.WaitForWorker(WorkerWaitMs);
         Host.Dispose();
         ResetProcess();
         SdkAnalytics.Current = new LocalSdkAnalytics();

@@ -109,6 +109,8 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     protected internal override void OnDisable()
     {
         m_Tracker.Clear();
+        // An object being torn down gets no new components: only mark a rect that already exists.
+        if (gameObject.IsDestroyRequested && _rect is null) return;
         SetDirty();
     }
 }

@@ -107,6 +107,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private void SetNormalized(int axis, float value)
     {
         if (content is null || !GetBounds(out Rect view, out Rect cb, out float s)) return;
+        // The anchored position is in the parent's units: the content's own scale does not apply to it.
+        Vector3 own = content.transform.localScale;
+        float ownScale = axis == 0 ? own.x : own.y;
+        if (ownScale != 0f) s /= MathF.Abs(ownScale);
         Vector2 p = content.anchoredPosition;
         if (axis == 0)
         {
