@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Scenes;
 using BrickBrigade.Sdk;
@@ -5,6 +6,7 @@ using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Services;
 using BrickBrigade.Services.Attribution;
 using BrickBrigade.Services.Consent;
+using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game.Tests.Loading;
 
@@ -56,6 +58,13 @@ public sealed class LoadingFlowTests
         Assert.Equal("100%", h.Loading._loadingBar.label.text);
         // The banner is asked for when the bar starts completing, before the fade.
         Assert.Equal(h.BarCompletingAt.Value, h.BannerShownAt!.Value, Tol);
+
+        // Both loading reports reach the analytics log, the end one with the routine's seconds.
+        h.RunFor(1f);
+        List<JObject> reports = LoadingHarness.AnalyticsEvents("loading_screen");
+        Assert.Equal(new[] { "_start", "_end" }, reports.Select(r => (string?)r["params"]!["action_name"]).ToArray());
+        float duration = float.Parse((string)reports[1]["params"]!["duration"]!, CultureInfo.InvariantCulture);
+        Assert.Equal(h.BarCompletingAt.Value - t0, duration, 0.011f);
 
         // The controller outlived the loading scene; the game scene started episode 1.
         Assert.Equal(GameScene.Name, h.Host.Loop.Scenes.ActiveScene.name);

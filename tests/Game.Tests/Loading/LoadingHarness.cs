@@ -7,6 +7,8 @@ using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
 using BrickBrigade.Services;
 using BrickBrigade.Services.Ads;
+using BrickBrigade.Services.Analytics;
+using Newtonsoft.Json.Linq;
 using BrickBrigade.Services.Attribution;
 using BrickBrigade.Services.Consent;
 
@@ -122,6 +124,19 @@ public sealed class LoadingHarness : IDisposable
             Sources = { new DemandSource { Name = source, Placement = source + "-placement" } },
         };
         return new AdNetworksProfile { Max = Net("AppLovin"), Admob = Net("Google AdMob") };
+    }
+
+    /// <summary>The game's analytics events of one name, as logged locally, oldest first.</summary>
+    public static List<JObject> AnalyticsEvents(string name)
+    {
+        var list = new List<JObject>();
+        foreach (string l in LocalAnalytics.File.ReadLines())
+        {
+            if (l.Length == 0) continue;
+            JObject o = JObject.Parse(l);
+            if ((string?)o["event"] == name) list.Add(o);
+        }
+        return list;
     }
 
     /// <summary>Clicks a button of the UI where it is drawn.</summary>
