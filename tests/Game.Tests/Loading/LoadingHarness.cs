@@ -46,6 +46,8 @@ public sealed class LoadingHarness : IDisposable
         SdkSettings.Override(PelkoAdmobSetting.SettingsFile, PelkoAdmobSetting.Make("test-admob-banner", "test-admob-aoa"));
         SdkSettings.Override(PelkoMediationSettings.SettingsFile, new PelkoMediationSettings { BannerMediationNetworkAndroid = eMediationNetwork.Max, IsLoadBannerStartGameAndroid = false });
         DeviceInfo.IsNetworkReachable = () => online;
+        // The SDK's parts joined as at process start: analytics through Firebase.
+        SdkWiring.Connect();
         ConsentPlatform.RegionRequiresConsent = consentRegion;
         ConsentPlatform.AnswerDelaySeconds = 0.1;
 
@@ -159,6 +161,9 @@ public sealed class LoadingHarness : IDisposable
         SdkSettings.Reset();
         DeviceInfo.Reset();
         SdkClock.Reset();
+        RemoteConfigData.ResetForTests();
+        SdkAnalytics.Current = new LocalSdkAnalytics();
+        SystemGlobalConfig.Environment = Environments.Production;
         ConsentPlatform.ResetForTests();
         CheatController.IsActive = false;
         GameContext.Configs = null;
