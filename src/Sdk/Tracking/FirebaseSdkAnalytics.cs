@@ -1,4 +1,3 @@
-using System.Collections;
 using BrickBrigade.Engine;
 using BrickBrigade.Services;
 using BrickBrigade.Services.Analytics;
