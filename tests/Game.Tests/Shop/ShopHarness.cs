@@ -17,7 +17,8 @@ public sealed class ShopHarness : IDisposable
         SimulatedStore.Reset();
         Ads = new AdsHarness(seed);
         Menu.ShopScreen?.gameObject.SetActive(false);
-        Page = ShopSetup.BuildPage(UI.MainCanvasRect!);
+        // In the menu, as its page slot would hold it (drawn with the menu, under the popups).
+        Page = ShopSetup.BuildPage(Menu);
         Menu._shopScreen = Page;
         Page.gameObject.SetActive(true);
         Host.Step(2);
