@@ -12,10 +12,10 @@ public sealed class ShopHarness : IDisposable
     public readonly AdsHarness Ads;
     public readonly ShopScreen Page;
 
-    public ShopHarness(Action<PlayerData>? seed = null)
+    public ShopHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f)
     {
         SimulatedStore.Reset();
-        Ads = new AdsHarness(seed);
+        Ads = new AdsHarness(seed, frameStep);
         Menu.ShopScreen?.gameObject.SetActive(false);
         // In the menu, as its page slot would hold it (drawn with the menu, under the popups).
         Page = ShopSetup.BuildPage(Menu);
