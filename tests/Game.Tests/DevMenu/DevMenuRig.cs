@@ -89,7 +89,12 @@ public sealed class DevMenuRig : IDisposable
     {
         Transform content = Menu.menuContent.transform;
         for (int i = 0; i < content.childCount; i++)
-            if (content.GetChild(i).gameObject.name == name && content.GetChild(i).gameObject.GetComponent<T>() is { } e) return e;
+        {
+            GameObject go = content.GetChild(i).gameObject;
+            // Notes keep their template's object name; they are found by their text.
+            bool named = go.name == name || (go.GetComponent<CheatNoteText>() is { } note && note.Text == name);
+            if (named && go.GetComponent<T>() is { } e) return e;
+        }
         throw new Xunit.Sdk.XunitException($"no entry '{name}' of kind {typeof(T).Name}");
     }
 

@@ -59,12 +59,12 @@ public static class DevMenuBuilder
         panel.borderWidth = 4f;
 
         Text title = UIFactory.Label(panel, "Developer", UITheme.FontHeading, UITheme.Gold, TextAnchor.MiddleCenter, outline: true);
-        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(800f, 100f), new Vector2(0f, 90f));
+        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(800f, 100f), new Vector2(0f, 50f));
         Text hint = UIFactory.Label(panel, "Enter the password", UITheme.FontSmall, UITheme.TextSecondary);
-        hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(800f, 60f), new Vector2(0f, 180f));
+        hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(800f, 60f), new Vector2(0f, 160f));
 
         InputField field = UIFactory.InputField(panel, "Password", InputContentType.Password, 780f);
-        field.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 300f));
+        field.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 250f));
         field.characterLimit = 64;
         c._inputPassword = field;
 
@@ -85,9 +85,9 @@ public static class DevMenuBuilder
         back.color = UITheme.BackgroundDeep;
 
         Text title = UIFactory.Label(menu, "Developer Menu", UITheme.FontHeading, UITheme.Gold, TextAnchor.MiddleLeft, outline: true);
-        title.rectTransform.Place(new Vector2(0f, 0f), new Vector2(640f, 140f), new Vector2(360f, 90f));
+        title.rectTransform.Place(new Vector2(0f, 0f), new Vector2(640f, 140f), new Vector2(40f, 24f));
         c._closeCheatMenuBtn = UIFactory.Button(menu, "Close", UITheme.Danger, null, 260f);
-        c._closeCheatMenuBtn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(260f, UITheme.ButtonHeight), new Vector2(-170f, 90f));
+        c._closeCheatMenuBtn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(260f, UITheme.ButtonHeight), new Vector2(-30f, 30f));
 
         ScrollRect list = UIFactory.ScrollList(menu, out RectTransform content, true, 16f);
         list.GetComponent<RectTransform>()!.Stretch(24f, 180f, 24f, 24f);
@@ -135,7 +135,7 @@ public static class DevMenuBuilder
         CheatCommand entry = row.gameObject.AddComponent<CheatCommand>();
         // Standard text: the command itself reads and checks the number, so bad input is reported.
         entry._inputField = UIFactory.InputField(row, "Amount", InputContentType.Standard, 400f);
-        entry._inputField.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(200f, -4f));
+        entry._inputField.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(0f, -4f));
         entry._inputField.characterLimit = 32;
         entry._button = UIFactory.Button(row, string.Empty, UITheme.Warning, null, 500f);
         entry._button.rectTransform.Stretch(424f, 0f, 0f, UITheme.ButtonLip);
@@ -149,16 +149,16 @@ public static class DevMenuBuilder
         CheatOptions entry = row.gameObject.AddComponent<CheatOptions>();
 
         Image box = UIFactory.Create("Dropdown", row, new Vector2(400f, 100f)).gameObject.AddComponent<Image>();
-        box.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(200f, -4f));
+        box.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(0f, -4f));
         box.color = UITheme.Inset;
         box.cornerRadius = UITheme.RadiusSmall;
         box.borderColor = UITheme.PanelBorder;
         box.borderWidth = 4f;
         OptionPicker picker = box.gameObject.AddComponent<OptionPicker>();
         picker.previous = UIFactory.Button(box, "<", UITheme.Neutral, null, 80f);
-        picker.previous.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 84f), new Vector2(48f, -4f));
+        picker.previous.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 84f), new Vector2(8f, -4f));
         picker.next = UIFactory.Button(box, ">", UITheme.Neutral, null, 80f);
-        picker.next.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(80f, 84f), new Vector2(-48f, -4f));
+        picker.next.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(80f, 84f), new Vector2(-8f, -4f));
         picker.label = UIFactory.Label(box, string.Empty, UITheme.FontTiny, UITheme.TextPrimary);
         picker.label.rectTransform.Stretch(96f, 0f, 96f, 0f);
         picker.label.richText = false;
