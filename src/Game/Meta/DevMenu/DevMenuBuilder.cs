@@ -54,7 +54,7 @@ public static class DevMenuBuilder
         prompt.Stretch();
         UIFactory.Overlay(prompt);
         Image panel = UIFactory.Panel(prompt, "Panel");
-        panel.rectTransform.Place(new Vector2(0.5f, 0.4f), new Vector2(900f, 640f));
+        panel.rectTransform.Place(new Vector2(0.5f, 0.4f), new Vector2(900f, 600f));
         panel.borderColor = UITheme.PanelBorder;
         panel.borderWidth = 4f;
 
@@ -69,9 +69,9 @@ public static class DevMenuBuilder
         c._inputPassword = field;
 
         c._btnSubmitPassword = UIFactory.Button(panel, "Submit", UITheme.Confirm, null, 360f);
-        c._btnSubmitPassword.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, UITheme.ButtonHeight), new Vector2(195f, -120f));
+        c._btnSubmitPassword.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, UITheme.ButtonHeight), new Vector2(195f, -60f));
         c._btnClosePassword = UIFactory.Button(panel, "Close", UITheme.Neutral, null, 360f);
-        c._btnClosePassword.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, UITheme.ButtonHeight), new Vector2(-195f, -120f));
+        c._btnClosePassword.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, UITheme.ButtonHeight), new Vector2(-195f, -60f));
 
         prompt.gameObject.SetActive(false);
         c._passwordCanvas = prompt.gameObject;
