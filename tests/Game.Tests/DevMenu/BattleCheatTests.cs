@@ -145,6 +145,38 @@ public class BattleCheatTests
     }
 
     [Fact]
+    public void Win_chapter_stops_the_end_check_and_wins_the_episode()
+    {
+        using DevMenuRig rig = InBattle();
+        rig.Press("Win Chapter");
+        Assert.False(rig.Game!.Battle.isAllowCheckEndLevel);
+        Assert.Equal(1, rig.Game.Count(EventName.WIN_EPISODE));
+    }
+
+    [Fact]
+    public void Play_test_episode_saves_episode_zero_and_starts_it()
+    {
+        using var rig = new DevMenuRig(withGame: true);
+        rig.Host.Step(2);
+        rig.OpenMenu();
+        rig.Press("Play Test Episode");
+        Assert.Equal(0, rig.Player.levelProgressData.acitveEpisode);
+        Assert.Contains(rig.Game!.Events, e => e.key == EventName.NEW_GAME && e.data is 0);
+    }
+
+    [Fact]
+    public void Remove_ads_switches_the_ads_off_for_this_run_without_saving_it()
+    {
+        using var rig = new DevMenuRig();
+        Sdk.Mediation.PkMediation.SetConfigRemoveAds(false);
+        rig.OpenMenu();
+        rig.Press("Remove Ads");
+        Assert.True(Sdk.Mediation.PkMediation.config.remove_ads);
+        Assert.False(rig.Progress.IsRemoveAds());
+        Sdk.Mediation.PkMediation.SetConfigRemoveAds(false);
+    }
+
+    [Fact]
     public void The_loading_flow_holds_the_services_while_the_menu_opened_in_its_scene_is_up()
     {
         using var h = new LoadingHarness(online: false);
