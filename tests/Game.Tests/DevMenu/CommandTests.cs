@@ -154,6 +154,10 @@ Assert.Equal("Sandbox", env._dropdown.options[env._dropdown.value]);
         CheatNoteText section = rig.Entry<CheatNoteText>("Only Use During Gameplay");
         Assert.NotEqual(CheatController.IdentifierNoteColor, section._noteText.color);
         Assert.Equal(35, rig.Menu.menuContent.transform.childCount);
+        CheatOptions cards = rig.Entry<CheatOptions>("Unlock Card");
+        Assert.Equal(Enum.GetNames<CardEnum>(), cards._dropdown.options);
+        Assert.Contains("None", cards._dropdown.options);
+        Assert.Contains("MaxCardCount", cards._dropdown.options);
     }
 
     [Fact]

@@ -41,6 +41,19 @@ public class OpeningTests
     }
 
     [Fact]
+    public void A_fast_game_speed_does_not_shorten_the_tap_window()
+    {
+        using var rig = new DevMenuRig();
+        Time.timeScale = 10f;
+        try
+        {
+            rig.TapCorner(5, 0.5f);
+            Assert.True(rig.Menu.IsPromptOpen);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
     public void Taps_outside_the_corner_neither_count_nor_reset_the_run()
     {
         using var rig = new DevMenuRig();

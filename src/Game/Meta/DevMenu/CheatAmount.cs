@@ -14,7 +14,10 @@ public static class CheatAmount
         if (long.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture, out value) && value >= min && value <= max)
             return true;
-        Refuse(command, text, $"a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        string from = min.ToString(CultureInfo.InvariantCulture);
+        Refuse(command, text, max == long.MaxValue || max == int.MaxValue
+            ? $"a whole number of {from} or more that fits"
+            : $"a whole number from {from} to {max.ToString(CultureInfo.InvariantCulture)}");
         value = 0;
         return false;
     }

@@ -40,6 +40,8 @@ public static class DevMenuBuilder
 
         var console = new GameObject("DebugLogger");
         console.transform.SetParent(root.transform, false);
+        // Over the menu itself, so testers can read the log while they try the entries.
+        console.AddComponent<OverlayTextRenderer>().sortingLayer = SortingLayer + 1;
         console.AddComponent<DebugLogConsole>();
         console.SetActive(false);
         c._debugLogger = console;
