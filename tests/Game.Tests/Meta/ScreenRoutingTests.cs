@@ -138,8 +138,11 @@ public class ScreenRoutingTests
         Install(h, nameof(PopupControl.EndGamePopup));
         EventDispatcher.instance.Dispatch(EventName.LOSE_LEVEL, "anything");
         EventDispatcher.instance.Dispatch(EventName.LEVEL_END, "anything");
-        EventDispatcher.instance.Dispatch(EventName.SHOW_STARTER_PACK_SALE_POPUP, 40);
         Assert.Same(h.UI.EndGamePopup, h.UI.CurrentState);
+        // The scene now holds the sale popups: the starter pack popup shows over it, whatever the payload.
+        EventDispatcher.instance.Dispatch(EventName.SHOW_STARTER_PACK_SALE_POPUP, 40);
+        Assert.Same(h.UI.PopupScaleStarterPack, h.UI.CurrentState);
+        Assert.Contains(h.UI.EndGamePopup!, h.Stack);
     }
     [Fact]
     public void The_controller_answers_after_the_battle_controllers_at_its_priorities()
