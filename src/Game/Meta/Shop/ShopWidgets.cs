@@ -21,13 +21,13 @@ public static class ShopWidgets
     {
         Image card = Card(parent, "Pack " + id, new Vector2(width, OfferHeight), accent);
         Text title = UIFactory.Label(card, ShopPackLooks.Title(config, id), UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleLeft, outline: true);
-        title.rectTransform.Stretch(48f, 30f, 380f, 130f);
+        title.rectTransform.Stretch(48f, 30f, 360f, 130f);
         title.bestFit = true; title.maxFontSize = UITheme.FontHeading; title.minFontSize = UITheme.FontSmall; title.wrap = false;
         Text line = UIFactory.Label(card, ShopPackLooks.Description(config, id), UITheme.FontSmall, UITheme.TextSecondary, TextAnchor.MiddleLeft);
-        line.rectTransform.Stretch(48f, 125f, 380f, 40f);
+        line.rectTransform.Stretch(48f, 125f, 360f, 30f);
         line.bestFit = true; line.maxFontSize = UITheme.FontSmall; line.minFontSize = UITheme.FontTiny;
         Button buy = PriceButton(card, config, id, 300f);
-        buy.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-180f, 0f));
+        buy.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-36f, 0f));
         return Attach<T>(card, id, buy);
     }
 
@@ -36,13 +36,13 @@ public static class ShopWidgets
     {
         Image card = Card(parent, "Pack " + id, GemCell, UITheme.GemBlue);
         Image gem = UIFactory.Icon(card, Icons.Gem, 110f);
-        gem.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 80f));
+        gem.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 30f));
         Text amount = UIFactory.Label(card, "0", UITheme.FontHeading, UITheme.GemBlue, TextAnchor.MiddleCenter, outline: true);
-        amount.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(280f, 64f), new Vector2(0f, 170f));
+        amount.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(280f, 64f), new Vector2(0f, 146f));
         Text title = UIFactory.Label(card, ShopPackLooks.Title(config, id), UITheme.FontTiny, UITheme.TextSecondary);
-        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(280f, 40f), new Vector2(0f, 222f));
+        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(280f, 40f), new Vector2(0f, 210f));
         Button buy = PriceButton(card, config, id, 250f);
-        buy.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(250f, 100f), new Vector2(0f, -72f));
+        buy.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(250f, 100f), new Vector2(0f, -26f));
         IAPGemPack pack = Attach<IAPGemPack>(card, id, buy, activate: false);
         pack._gemAmountText = amount;
         card.gameObject.SetActive(true);
@@ -54,10 +54,10 @@ public static class ShopWidgets
     {
         Image card = Card(parent, "Pack " + id, new Vector2(width, FreeGemHeight), UITheme.Green);
         Image banner = UIFactory.Panel(card, "Banner", UITheme.Shade(UITheme.GemBlue, 0.55f), 80f, false);
-        banner.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(170f, 170f), new Vector2(140f, 0f));
+        banner.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(170f, 170f), new Vector2(55f, 0f));
         banner.raycastTarget = false;
         Image gem = UIFactory.Icon(card, Icons.Gem, 120f);
-        gem.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(140f, 0f));
+        gem.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(80f, 0f));
         Text title = UIFactory.Label(card, ShopPackLooks.Title(config, id), UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleLeft, outline: true);
         title.rectTransform.Stretch(260f, 30f, 360f, 150f);
         title.bestFit = true; title.maxFontSize = UITheme.FontHeading; title.minFontSize = UITheme.FontSmall; title.wrap = false;
@@ -67,15 +67,15 @@ public static class ShopWidgets
         note.rectTransform.Stretch(260f, 200f, 360f, 20f);
 
         Button buy = PriceButton(card, config, id, 300f, UITheme.Confirm);
-        buy.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-180f, 0f));
+        buy.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-36f, 0f));
         Button ad = UIFactory.Button(card, "0/0", UITheme.Warning, null, 300f);
-        ad.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-180f, 0f));
+        ad.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-36f, 0f));
         Text adText = ad.GetComponentInChildren<Text>(true)!;
         adText.rectTransform.Stretch(110f, 4f, 20f, 4f);
         Image adIcon = UIFactory.Icon(ad, Icons.Ad, 76f);
-        adIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(64f, 0f));
+        adIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(26f, 0f));
         Image tick = UIFactory.Icon(card, Icons.Check, 110f);
-        tick.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(110f, 110f), new Vector2(-180f, 0f));
+        tick.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(110f, 110f), new Vector2(-131f, 0f));
         tick.color = UITheme.Green;
 
         IAPGemPack pack = Attach<IAPGemPack>(card, id, buy, activate: false);
