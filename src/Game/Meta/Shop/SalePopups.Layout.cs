@@ -13,11 +13,11 @@ public partial class PopupSaleIAP
     /// <summary>A sale popup offering pack <paramref name="id"/>, hidden, under <paramref name="parent"/>.</summary>
     public static PopupSaleIAP Build(Component parent, IAPConfig config, string name, string id, string typeShop, string heading, Color accent)
     {
-        Image panel = Frame<PopupSaleIAP>(parent, name, heading, 900f, out PopupSaleIAP popup);
+        Image panel = Frame<PopupSaleIAP>(parent, name, heading, 760f, out PopupSaleIAP popup);
         IAPPack pack = ShopPackLooks.Find(config, id) is not null && config.GetPackData(id) is { isRemoveAds: true }
             ? RemoveAdsWidget(panel, config, id, accent)
             : ShopWidgets.Offer<IAPPack>(panel, config, id, accent, PanelWidth - 80f);
-        pack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 80f, ShopWidgets.OfferHeight), new Vector2(0f, 330f));
+        pack.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 80f, ShopWidgets.OfferHeight), new Vector2(0f, 215f));
         pack._placement = Feature_IAP_TRACK.PLACEMENT._popup;
         Finish(popup, panel, pack, typeShop);
         return popup;
@@ -56,12 +56,10 @@ public partial class PopupSaleIAP
 
     protected static void Finish(PopupSaleIAP popup, Image panel, IAPPack pack, string typeShop)
     {
-        float h = panel.rectTransform.sizeDelta.y;
         Button cont = UIFactory.Button(panel, "NO THANKS", UITheme.Neutral, null, 420f);
         cont.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420f, UITheme.ButtonHeight), new Vector2(0f, -110f));
         Text note = UIFactory.Label(panel, ShopScreen.SimulatedNote, UITheme.FontTiny, UITheme.TextSecondary);
         note.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth - 60f, 44f), new Vector2(0f, -28f));
-        _ = h;
         popup._continueBtn = cont;
         popup._iapRemoveAds = pack;
         popup._typeShop = typeShop;
