@@ -57,6 +57,8 @@ public partial class ShopScreen
         foreach (string id in s_gemIds) packs.Add(ShopWidgets.GemCellPack(grid, config, id));
 
         page._IAPPacks = packs.ToArray();
+        // The menu's page slot decides when the page shows; the widgets start with it.
+        root.gameObject.SetActive(true);
         return page;
     }
 
