@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Meta.Cards;
 
 namespace BrickBrigade.Game.Meta;
 
@@ -21,6 +22,7 @@ public static class GameInterface
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        CardPopupViews.Build(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
     }
