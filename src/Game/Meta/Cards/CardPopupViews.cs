@@ -52,7 +52,7 @@ public static class CardPopupViews
         view._mainRectTransform = popup._equipBtn.rectTransform;
         view._images = new[] { popup._equipBtn.gameObject.GetComponent<Image>()! };
         view._bgEnabledColor = UITheme.Confirm.Face;
-        view._texts = new[] { popup._equipBtn.gameObject.GetComponentInChildren<Text>()! };
+        view._texts = new[] { popup._equipBtn.transform.GetChild(0).gameObject.GetComponent<Text>()! };
         popup._equipBtnView = view;
 
         popup._removeBtn = UIFactory.Button(panel, "REMOVE", UITheme.Danger, null, 520f);

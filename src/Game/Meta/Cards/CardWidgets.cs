@@ -102,8 +102,8 @@ public sealed class CardButtonPress : MonoBehaviour, IPointerDownHandler, IPoint
     public void SetNonInteractable(bool isNonInteractable)
     {
         IsNonInteractable = isNonInteractable;
-        foreach (Text t in _texts) t.color = isNonInteractable ? _textDisabledColor : _textEnabledColor;
-        foreach (Image i in _images) i.color = isNonInteractable ? _bgDisabledColor : _bgEnabledColor;
+        foreach (Text t in _texts) if (t is not null) t.color = isNonInteractable ? _textDisabledColor : _textEnabledColor;
+        foreach (Image i in _images) if (i is not null) i.color = isNonInteractable ? _bgDisabledColor : _bgEnabledColor;
         if (_button is not null) _button.interactable = !isNonInteractable;
     }
 

@@ -127,7 +127,7 @@ public partial class CardsScreen
         int room = _cardSlots.Count > 0 ? Math.Min(Save.openedSlot, _cardSlots.Count) : Save.openedSlot;
         for (int i = 0; i < active.Count; i++)
         {
-            if (seen.Add(active[i]) && TryGetCard(active[i], out _) && seen.Count <= room) continue;
+            if (seen.Count < room && TryGetCard(active[i], out _) && seen.Add(active[i])) continue;
             active.RemoveAt(i);
             i--;
         }
