@@ -83,7 +83,7 @@ public static class CardPopupViews
         glow.color = new Color(1f, 0.85f, 0.35f, 1f);
         glow.sprite = UISprite.FromShape("glow", static (g, r, t) =>
         {
-            for (int i = 6; i >= 1; i--) g.FillCircle(r.center, r.width * 0.5f * i / 6f, new Color(t.r, t.g, t.b, t.a * 0.1f));
+            for (int i = 6; i >= 1; i--) g.FillCircle(r.center, r.width * 0.5f * i / 6f, new Color(t.r, t.g, t.b, t.a * 0.07f));
         }, new Vector2(900f, 900f));
         glow.raycastTarget = false;
         popup._glowImage = glow;

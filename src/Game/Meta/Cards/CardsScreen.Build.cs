@@ -87,7 +87,11 @@ public partial class CardsScreen
     {
         var size = new Vector2(440f, 150f);
         Image face = UIFactory.Create("BuyButton", parent, size).gameObject.AddComponent<Image>();
-        face.rectTransform.Place(anchor, size, new Vector2(0f, -(ButtonAreaHeight - size.y) * 0.5f));
+        RectTransform rt = face.rectTransform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = new Vector2(0f, -(ButtonAreaHeight - size.y) * 0.5f);
         face.color = style.Face;
         face.cornerRadius = UITheme.RadiusMedium;
         face.shadowColor = style.Lip;
