@@ -72,4 +72,23 @@ public sealed class CoinJumpTests
         next.TakeDamage(1e9f, false);
         Assert.Same(coin, ActiveCoin());
     }
+
+    [Fact]
+    public void A_kill_while_the_battle_screen_is_hidden_pays_without_a_coin_and_leaves_the_pool_whole()
+    {
+        using var h = new BattleHarness();
+        StartFight(h);
+        PopupControl.Instance!.GameplayScreen!.gameObject.SetActive(false);
+        double before = h.Battle.Money;
+        using LogCapture log = Log.Capture();
+
+        h.Enemies().OfType<Enemy>().First().TakeDamage(1e9f, false);
+
+        Assert.True(h.Battle.Money > before);
+        Assert.Null(ActiveCoin());
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        PopupControl.Instance.GameplayScreen.gameObject.SetActive(true);
+        h.Host.Step(1);
+        Assert.Null(ActiveCoin());
+    }
 }

@@ -98,6 +98,8 @@ public sealed class CoinJumpEffect : BehaviourBase
     public static CoinJumpEffect? FlyFrom(Vector3 worldPosition)
     {
         if (CoinPoolController.Instance is not { } pools || pools.rootCoinJumpRect is not { } root) return null;
+        // With the battle screen hidden there is no counter to fly to; the money is already paid.
+        if (!pools.gameObject.activeInHierarchy) return null;
         Camera? cam = GameController.Instance?.MainCamera ?? Camera.main;
         if (cam is null) return null;
         Vector3 sp = cam.WorldToScreenPoint(worldPosition);
