@@ -126,6 +126,7 @@ public sealed class HealthBar : BehaviourBase
 
         var container = new GameObject("HealthTextContainer");
         container.transform.SetParent(go.transform, false);
+        container.transform.localPosition = new Vector3(0f, 0.1f, 0f);
         bar._healthTextContainer = container;
         bar._healthText = container.AddComponent<WorldText>();
         bar._healthText.fontSize = 0.2f;
