@@ -26,7 +26,12 @@ public sealed class HealthBar : BehaviourBase
     {
         if (_isHideOnStart) Hide();
         if (_fillColor is not null) _fillColor.fillAmount = 1f;
-        if (_fillDamage is not null) _fillDamage.fillAmount = 1f;
+        if (_fillDamage is not null)
+        {
+            // A trail left running by the last life of a pooled unit must not drag the new bar down.
+            Tweens.KillTarget(_fillDamage);
+            _fillDamage.fillAmount = 1f;
+        }
         SetTemplateAlpha0();
         _healthTextContainer?.SetActive(!BarMode);
     }
