@@ -32,11 +32,11 @@ public sealed class CardPopupTests
     {
         using var h = new CardsHarness(p => CardsHarness.Own(p, CardEnum.Power, 2, 0));
 
-        Assert.Equal("Max", h.Item(CardEnum.Power)._progressBar!.Label);
+        Assert.Equal("Max", h.Item(CardEnum.Power)._progressBar!._progressTxt!.text);
         h.Tap(h.Item(CardEnum.Power));
         CardDetailsPopup details = h.UI.CardDetailsPopup!;
         Assert.Equal("Max", details._nextValueTxt!.text);
-        Assert.Equal("Max", details._cardPreview!._progressBar!.Label);
+        Assert.Equal("Max", details._cardPreview!._progressBar!._progressTxt!.text);
         // The description takes the shown value as {0}: (1.1 + 0.05 x 2) x 100.
         Assert.Equal("Allies hit 120.00% harder.", details._cardDescription!.text);
     }

@@ -21,7 +21,7 @@ public sealed class CardPurchaseTests
         Assert.Same(popup, h.Top);
         Assert.Equal(shown.Title, popup._prevewCard!._cardNameTxt!.text);
         Assert.Equal(shown.Rarity.ToString(), popup._rarityTxt!.text);
-        Assert.Equal("1/2", h.Item(owned.Key)._progressBar!.Label);
+        Assert.Equal("1/2", h.Item(owned.Key)._progressBar!._progressTxt!.text);
         Assert.Same(h.Item(owned.Key), h.Page.lastUnlockedCard);
 
         h.Tap(popup._claimBtn!);

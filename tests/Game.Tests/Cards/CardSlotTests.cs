@@ -112,7 +112,7 @@ public sealed class CardSlotTests
 
         h.Tap(h.Item(CardEnum.Cash));
         CardDetailsPopup details = h.UI.CardDetailsPopup!;
-        Assert.True(details._equipBtnView!.IsNonInteractable);
+        Assert.False(details._equipBtnView!.Button!.interactable);
         details.EquipCard();
 
         Assert.Equal(new[] { CardEnum.Power }, h.Save.acitveCards);

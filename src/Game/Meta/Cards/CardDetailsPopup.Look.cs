@@ -12,7 +12,7 @@ public partial class CardDetailsPopup
     public CardPreview? _cardPreview;
     public Text? _lastValueTxt;
     public Text? _nextValueTxt;
-    public CardButtonPress? _equipBtnView;
+    public ButtonPressDown? _equipBtnView;
     public Button? _equipBtn;
     public Button? _removeBtn;
 

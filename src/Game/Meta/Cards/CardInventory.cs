@@ -7,7 +7,7 @@ namespace BrickBrigade.Game;
 /// <summary>A card of the collection: its progress toward the next level and a tick while equipped.</summary>
 public class CardInventory : CardItem
 {
-    public CardProgressBar? _progressBar;
+    public ProgressBarSlice? _progressBar;
     public GameObject? _tickMark;
 
     public override void SetData(CardData cardData)

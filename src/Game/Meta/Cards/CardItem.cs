@@ -10,7 +10,7 @@ namespace BrickBrigade.Game;
 /// </summary>
 public class CardItem : BehaviourBase
 {
-    public CardHoldButton? holdButton;
+    public HoldButton? holdButton;
     private RectTransform? _rectTransform;
     public GameObject? _activeRoot;
     public Text? _cardNameTxt;

@@ -47,7 +47,7 @@ public static class CardPopupViews
         popup._equipBtn = UIFactory.Button(panel, "EQUIP", UITheme.Confirm, null, 520f);
         popup._equipBtn.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520f, UITheme.ButtonHeight), new Vector2(0f, -70f));
         popup._equipBtn.pressScale = 1f;
-        CardButtonPress view = popup._equipBtn.gameObject.AddComponent<CardButtonPress>();
+        ButtonPressDown view = popup._equipBtn.gameObject.AddComponent<ButtonPressDown>();
         view._button = popup._equipBtn;
         view._mainRectTransform = popup._equipBtn.rectTransform;
         view._images = new[] { popup._equipBtn.gameObject.GetComponent<Image>()! };

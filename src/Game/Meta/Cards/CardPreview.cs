@@ -18,7 +18,7 @@ public class CardPreview : BehaviourBase
     public Text? _cardNameTxt;
     public RectTransform? _mainRectTransform;
     public Image? _cardIcon;
-    public CardProgressBar? _progressBar;
+    public ProgressBarSlice? _progressBar;
     public Text? _newText;
     public Text? _levelTxt;
     public CardSparkle[] _openCardEffects = Array.Empty<CardSparkle>();

@@ -53,9 +53,9 @@ public static class CardViews
         return root;
     }
 
-    private static CardHoldButton Hold(RectTransform root, CardItem item, Image? tint)
+    private static HoldButton Hold(RectTransform root, CardItem item, Image? tint)
     {
-        CardHoldButton hold = root.gameObject.AddComponent<CardHoldButton>();
+        HoldButton hold = root.gameObject.AddComponent<HoldButton>();
         if (tint is not null) hold.targetImages = new[] { tint };
         item.holdButton = hold;
         return hold;
@@ -77,7 +77,7 @@ public static class CardViews
         label.fontSize = 26f;
         label.raycastTarget = false;
         bar.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        CardProgressBar progress = bar.gameObject.AddComponent<CardProgressBar>();
+        ProgressBarSlice progress = bar.gameObject.AddComponent<ProgressBarSlice>();
         progress._fillMask = fill;
         progress._progressTxt = label;
         item._progressBar = progress;
@@ -180,7 +180,7 @@ public static class CardViews
         label.fontSize = 26f * k;
         label.raycastTarget = false;
         bar.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        CardProgressBar progress = bar.gameObject.AddComponent<CardProgressBar>();
+        ProgressBarSlice progress = bar.gameObject.AddComponent<ProgressBarSlice>();
         progress._fillMask = fill;
         progress._progressTxt = label;
         p._progressBar = progress;

@@ -83,7 +83,7 @@ public partial class CardsScreen
         return page;
     }
 
-    private static (Button, CardButtonPress, Text, Text) BuyButton(RectTransform parent, Vector2 anchor, ButtonStyle style)
+    private static (Button, ButtonPressDown, Text, Text) BuyButton(RectTransform parent, Vector2 anchor, ButtonStyle style)
     {
         var size = new Vector2(440f, 150f);
         Image face = UIFactory.Create("BuyButton", parent, size).gameObject.AddComponent<Image>();
@@ -105,7 +105,7 @@ public partial class CardsScreen
         Text cost = UIFactory.Label(face, string.Empty, UITheme.FontSmall, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
         cost.rectTransform.Stretch(12f, 76f, 12f, 8f);
         cost.raycastTarget = false;
-        CardButtonPress press = face.gameObject.AddComponent<CardButtonPress>();
+        ButtonPressDown press = face.gameObject.AddComponent<ButtonPressDown>();
         press._button = btn;
         press._mainRectTransform = face.rectTransform;
         return (btn, press, label, cost);

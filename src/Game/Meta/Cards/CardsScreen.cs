@@ -30,8 +30,8 @@ public partial class CardsScreen
     public Button? _gachaCardBtn;
     public Text? _gachaCardCostTxt;
     public Text? _gachaCardAmountTxt;
-    public CardButtonPress? _unlockCardView;
-    public CardButtonPress? _gachaCardView;
+    public ButtonPressDown? _unlockCardView;
+    public ButtonPressDown? _gachaCardView;
     public ScrollRect? _cardInventoryScrollView;
     public CardItem? lastUnlockedCard;
     public RectTransform? _cardInventoryRect;
