@@ -111,14 +111,21 @@ public sealed class CardPopupTests
     public void The_page_reports_its_enter_after_a_second_and_the_time_spent_when_left()
     {
         using var h = new CardsHarness();
-        using var log = Log.Capture();
-        h.Page.OnPageAcitve();
-        h.Host.RunFor(0.5f);
-        Assert.DoesNotContain(log.Lines, l => l.text.Contains("_start"));
-        h.Host.RunFor(1f);
-        h.Page.OnPageDeactive();
-        Assert.Contains(log.Lines, l => l.text.Contains("card_track") && l.text.Contains("_start"));
-        Assert.Contains(log.Lines, l => l.text.Contains("card_track") && l.text.Contains("_end"));
+        // The tracking core traces its events only in debug builds; the tests also run in Release.
+        bool wasDebug = Application.isDebugBuild;
+        Application.isDebugBuild = true;
+        try
+        {
+            using var log = Log.Capture();
+            h.Page.OnPageAcitve();
+            h.Host.RunFor(0.5f);
+            Assert.DoesNotContain(log.Lines, l => l.text.Contains("_start"));
+            h.Host.RunFor(1f);
+            h.Page.OnPageDeactive();
+            Assert.Contains(log.Lines, l => l.text.Contains("card_track") && l.text.Contains("_start"));
+            Assert.Contains(log.Lines, l => l.text.Contains("card_track") && l.text.Contains("_end"));
+        }
+        finally { Application.isDebugBuild = wasDebug; }
     }
 
     [Theory]
