@@ -1,8 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
 
-using BrickBrigade.Game.Analytics;
-
 namespace BrickBrigade.Game;
 
 /// <summary>

@@ -1,8 +1,5 @@
-using System.Globalization;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
-
-using BrickBrigade.Game.Analytics;
 
 namespace BrickBrigade.Game;
 
@@ -123,6 +120,4 @@ public static class ShopWidgets
         t.rectTransform.Stretch(12f, 0f, 0f, 0f);
         return t;
     }
-
-    internal static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
