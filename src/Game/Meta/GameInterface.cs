@@ -20,7 +20,7 @@ public static class GameInterface
         control.MainCanvasRect = canvas.rectTransform;
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
-        control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        control.GameplayScreen = GamePlayScreen.Build(canvas);
         control._transition = BuildTransition(canvas);
         return control;
     }
