@@ -9,7 +9,7 @@ namespace BrickBrigade.Game;
 /// </summary>
 public sealed class GameSpeedButton : BehaviourBase
 {
-    public const string AdPlacement = "speed_up_ingame";
+    public const string AdPlacement = AdBridge.SPEED_UP_INGAME;
 
     private static readonly object s_normal = 1f;
 

@@ -12,7 +12,7 @@ namespace BrickBrigade.Game;
 public partial class GamePlayScreen
 {
     public const string BANNER_LEVEL_START_TWEEN_ID = "BANNER_LEVEL_START_TWEEN_ID";
-    public const string ChestAdPlacement = "open_chest_ingame";
+    public const string ChestAdPlacement = AdBridge.OPEN_CHEST_INGAME;
     public const float OffScreenX = 200f;
     public const float SpeedTutorialDelay = 10f;
 
