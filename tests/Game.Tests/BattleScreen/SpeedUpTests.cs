@@ -188,4 +188,20 @@ public sealed class SpeedUpTests
         Stock(rig).speedUpDuration = seconds;
         Assert.Equal(text, rig.Screen._gameSpeedController!.GetTimeRemaining());
     }
+
+    [Fact]
+    public void Leaving_for_the_main_menu_runs_the_menu_at_normal_speed_and_keeps_the_stock()
+    {
+        using var rig = Rig();
+        rig.Tap(Speed(rig)._watchAdButton!);
+        Assert.Equal(1.5f, Time.timeScale);
+
+        EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
+        Assert.True(rig.H.Host.RunUntil(() => !rig.Screen.IsShowing(), 600));
+        Assert.Equal(1f, Time.timeScale);
+        int left = Stock(rig).speedUpDuration;
+        RunReal(rig, 5f);
+        Assert.Equal(left, Stock(rig).speedUpDuration);
+        Assert.Equal(1.5f, Stock(rig).GameSpeedScale);
+    }
 }

@@ -45,6 +45,9 @@ public sealed class GameSpeedController : BehaviourBase
         if (_countdown is not null) StopCoroutine(_countdown);
         _countdown = null;
         _isCoutingDown = false;
+        // Hidden with the battle screen, this no longer hears the screen change that would slow the
+        // game down, so the menu would otherwise keep running fast.
+        Time.timeScale = 1f;
     }
 
     /// <summary>Any screen over the battle brings it back to normal speed; the battle on top restores it.</summary>
