@@ -130,4 +130,29 @@ public sealed class BattleScreenTests
 
         Assert.True(rig.H.Host.RunUntil(() => rig.H.Count(EventName.WIN_LEVEL) + rig.H.Count(EventName.LOSE_LEVEL) > 0, 60 * 300));
     }
+
+    [Fact]
+    public void A_chest_whose_ad_is_not_watched_gives_nothing_and_stops_the_offers()
+    {
+        using var rig = new BattleScreenRig();
+        GamePlayScreen screen = rig.Screen;
+        Vector2 home = screen._offerButtonAnchorPos;
+        Assert.Equal(GamePlayScreen.OffScreenX, screen._btnOffer!.rectTransform.anchoredPosition.x);
+
+        EventDispatcher.instance.Dispatch(EventName.SHOW_OFFER_BUTTON, true);
+        rig.H.Host.RunFor(0.6f);
+        Assert.Equal(home.x, screen._btnOffer.rectTransform.anchoredPosition.x, 1);
+        Assert.Equal(UIControlUnit.PricePrefix + MyUtils.ToKMNoDecimal(rig.H.Data.GetLevelReward()), screen._rewardAmountTxt!.text);
+        Assert.True(screen._offerTimerProgressBar!.fillAmount < 1f);
+        double money = rig.Battle.Money;
+
+        // Mediation is not started here: the ad is refused.
+        rig.Tap(screen._btnOffer);
+        rig.H.Host.RunFor(0.6f);
+
+        Assert.Equal(1, rig.H.Count(EventName.STOP_OFFER_ROUTINE));
+        Assert.Equal(0, rig.H.Count(EventName.START_OFFER_ROUTINE));
+        Assert.Equal(money, rig.Battle.Money);
+        Assert.Equal(GamePlayScreen.OffScreenX, screen._btnOffer.rectTransform.anchoredPosition.x, 1);
+    }
 }
