@@ -6,6 +6,21 @@ namespace BrickBrigade.Game;
 public partial class GamePlayScreen
 {
     private const float TopY = 40f;
+    private const float PanelsBottomMargin = 24f;
+
+    private RectTransform? _unitPanelsRow;
+    private float _bannerRoom = -1f;
+
+    /// <summary>Keeps the unit panels clear of the bottom banner ad, whose height is known only once it loads.</summary>
+    protected override void Update()
+    {
+        if (_unitPanelsRow is null) return;
+        float banner = AdBridge.GetBannerHeight();
+        if (!(banner >= 0f) || !float.IsFinite(banner)) banner = 0f;
+        if (banner == _bannerRoom) return;
+        _bannerRoom = banner;
+        _unitPanelsRow.anchoredPosition = new Vector2(0f, -(PanelsBottomMargin + banner));
+    }
     private const float RightX = -24f;
 
     /// <summary>Builds the battle screen under the interface canvas, hidden, with one panel per ally type.</summary>
@@ -149,6 +164,7 @@ public partial class GamePlayScreen
     {
         RectTransform row = UIFactory.Create("UnitPanels", root);
         row.Place(new Vector2(0.5f, 1f), new Vector2(1080f, Game.UIControlUnit.PanelHeight), new Vector2(0f, -30f));
+        screen._unitPanelsRow = row;
         HorizontalLayoutGroup layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 6f;
         layout.childAlignment = TextAnchor.LowerCenter;
