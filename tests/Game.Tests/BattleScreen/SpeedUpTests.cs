@@ -204,4 +204,16 @@ public sealed class SpeedUpTests
         Assert.Equal(left, Stock(rig).speedUpDuration);
         Assert.Equal(1.5f, Stock(rig).GameSpeedScale);
     }
+
+    public static TheoryData<object?> BrokenSpeeds => new() { 0f, -2f, float.NaN, float.PositiveInfinity, null, "fast" };
+
+    [Theory]
+    [MemberData(nameof(BrokenSpeeds))]
+    public void A_broken_speed_request_runs_the_battle_at_normal_speed_instead_of_stopping_it(object? payload)
+    {
+        using var rig = Rig();
+        EventDispatcher.instance.Dispatch(EventName.SPEED_UP_GAME, payload);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, rig.Screen._gameSpeedController!._cachedTimeScale);
+    }
 }
