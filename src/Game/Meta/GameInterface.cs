@@ -21,6 +21,7 @@ public static class GameInterface
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = GamePlayScreen.Build(canvas);
+        control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
         control._transition = BuildTransition(canvas);
         return control;
     }

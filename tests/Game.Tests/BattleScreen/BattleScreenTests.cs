@@ -155,4 +155,21 @@ public sealed class BattleScreenTests
         Assert.Equal(money, rig.Battle.Money);
         Assert.Equal(GamePlayScreen.OffScreenX, screen._btnOffer.rectTransform.anchoredPosition.x, 1);
     }
+
+    [Fact]
+    public void The_chest_popup_shows_the_level_reward_and_closing_it_restarts_the_offers()
+    {
+        using var rig = new BattleScreenRig();
+        EventDispatcher.instance.Dispatch(EventName.INGAME_OFFER, null);
+        InGameOfferPopup popup = PopupControl.Instance!.InGameOfferPopup!;
+        Assert.True(popup.IsShowing());
+        Assert.Equal(rig.H.Data.GetLevelReward(), popup._offerAmount);
+        Assert.Equal("<sprite index=0>" + MyUtils.ToKMNoDecimal(popup._offerAmount), popup._offerAmountText!.text);
+        rig.H.Host.Step(2);
+
+        rig.Tap(popup._btnClose!);
+
+        Assert.False(popup.IsShowing());
+        Assert.Equal(1, rig.H.Count(EventName.START_OFFER_ROUTINE));
+    }
 }
