@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
 using BrickBrigade.Game.Battle;
@@ -27,10 +28,17 @@ public partial class GamePlayScreen
 
     public void UpdateUIMoney(bool hasEffect)
     {
-        // No currency effect can count the text up here yet: both forms write the current money.
-        _ = hasEffect;
-        UpdateUIMoney(GameData.Money);
+        GameData data = GameData;
+        if (hasEffect && PopupControl.Instance is { } ui && ui.GetCurrencyCollectEffect() is { } effect)
+        {
+            effect.SetData(_imgMoney?.rectTransform, txtMoney, ToBig(data.lastMoney), ToBig(data.Money), CurrencyType.Coin, null);
+            effect.Play();
+            return;
+        }
+        UpdateUIMoney(data.Money);
     }
+
+    private static BigInteger ToBig(double value) => double.IsFinite(value) ? new BigInteger(Math.Floor(value)) : BigInteger.Zero;
 
     public void UpdateUIMoney(double money) => SetText(txtMoney, MyUtils.ToKMNoDecimal(money));
 
