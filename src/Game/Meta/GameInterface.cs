@@ -21,6 +21,7 @@ public static class GameInterface
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        RoundPopupsLayout.Build(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
     }
