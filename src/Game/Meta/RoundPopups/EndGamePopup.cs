@@ -111,14 +111,9 @@ public partial class EndGamePopup
             _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
         if (_isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked)
         {
-            int next = battle.episode + 1;
-            if (Configs.GetEpisodeData(next) is not null)
-            {
-                EventDispatcher.Dispatch(EventName.UNLOCK_EPISODE, next);
-                return;
-            }
-            // The newest episode was the last one there is: nothing to unlock, so back to the menu.
-            Log.Info("EndGamePopup: episode " + battle.episode + " was the last; no episode " + next + " to unlock");
+            // Episode numbers wrap around the configured list, so there is always a next one.
+            EventDispatcher.Dispatch(EventName.UNLOCK_EPISODE, battle.episode + 1);
+            return;
         }
         EventDispatcher.Dispatch(EventName.MAIN_MENU, null);
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
+using BrickBrigade.Sdk.Mediation;
 
 namespace BrickBrigade.Game;
 
@@ -22,8 +23,8 @@ public partial class EndRoundPopupBase
     private bool _rewardClaimed;
     private bool _continued;
 
-    /// <summary>True while a rewarded ad asked for by this show has not answered yet.</summary>
-    public bool IsRewardPending => _rewardPending;
+    /// <summary>True while a rewarded ad asked for by this show is still on its way or on screen.</summary>
+    public bool IsRewardPending => _rewardPending && PkMediation.IsRewardedShowing;
 
     protected override void Start()
     {
@@ -78,7 +79,8 @@ public partial class EndRoundPopupBase
     /// <summary>Doubles the battle's crowns once the rewarded ad has been watched to the end.</summary>
     public virtual void OnRewardBtnClick()
     {
-        if (_rewardPending || _rewardClaimed || _continued) return;
+        // A skipped or failed ad answers nothing; once it is off the screen the player may try again.
+        if (IsRewardPending || _rewardClaimed || _continued) return;
         _rewardPending = true;
         AdBridge.ShowRewardAd(AdBridge.REWARD_ENDROUND, OnRewarded, null);
     }

@@ -51,5 +51,5 @@ internal static class PopupLook
         return b;
     }
 
-    public static Text Label(Button b) => b.GetComponentInChildren<Text>()!;
+    public static Text Label(Button b) => b.GetComponentInChildren<Text>(true)!;
 }

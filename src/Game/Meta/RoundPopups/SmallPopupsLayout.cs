@@ -41,7 +41,7 @@ public static class SmallPopupsLayout
         t.rectTransform.Stretch(40f, 0f, 200f, 0f);
         Button b = UIFactory.IconButton(row, SoundOn, UITheme.Primary, null, 112f);
         b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(112f, 112f), new Vector2(-24f, 0f));
-        icon = b.GetComponentsInChildren<Image>()[^1];
+        icon = b.GetComponentsInChildren<Image>(true)[^1];
         return b;
     }
 
