@@ -59,42 +59,58 @@ public partial class RatePopup
         if (_rateValue == 5)
         {
             AdBridge.BlockAppOpenAds(true);
+            ReviewOperation request;
+            object? info;
             try
             {
-                _reviewRoutine = StartCoroutine(ReviewRoutine());
+                _reviewManager = LocalInAppReview.Factory();
+                request = _reviewManager.RequestReviewFlow(out info);
             }
             catch (Exception e)
             {
-                Log.Warning("RatePopup: the in-app review could not start (" + e.Message + "); the store page instead");
-                _reviewRoutine = null;
-                ExternalPages.OpenStorePage();
-                ShowThankGroup();
+                ReviewFailed("could not start (" + e.Message + ")");
+                return;
             }
+            _reviewRoutine = StartCoroutine(ReviewRoutine(request, info));
             return;
         }
         PlayerData.rating = _rateValue;
         ShowThankGroup();
     }
 
-    private IEnumerator ReviewRoutine()
+    private IEnumerator ReviewRoutine(ReviewOperation request, object? info)
     {
-        _reviewManager = LocalInAppReview.Factory();
-        ReviewOperation request = _reviewManager.RequestReviewFlow(out object? info);
         while (!request.IsDone) yield return null;
-        if (request.Error is null)
+        if (request.Error is not null)
         {
-            ReviewOperation launch = _reviewManager.LaunchReviewFlow(info);
-            while (!launch.IsDone) yield return null;
-            if (launch.Error is null)
-            {
-                _reviewRoutine = null;
-                PlayerData.rating = _rateValue;
-                ShowThankGroup();
-                yield break;
-            }
-            Log.Warning("RatePopup: the review flow failed (" + launch.Error + "); the store page instead");
+            ReviewFailed("request failed (" + request.Error + ")");
+            yield break;
         }
-        else Log.Warning("RatePopup: the review request failed (" + request.Error + "); the store page instead");
+        ReviewOperation launch;
+        try
+        {
+            launch = _reviewManager!.LaunchReviewFlow(info);
+        }
+        catch (Exception e)
+        {
+            ReviewFailed("could not launch (" + e.Message + ")");
+            yield break;
+        }
+        while (!launch.IsDone) yield return null;
+        if (launch.Error is not null)
+        {
+            ReviewFailed("flow failed (" + launch.Error + ")");
+            yield break;
+        }
+        _reviewRoutine = null;
+        PlayerData.rating = _rateValue;
+        ShowThankGroup();
+    }
+
+    /// <summary>The store page instead; the rating is not stored, and the popup still thanks and unblocks.</summary>
+    private void ReviewFailed(string why)
+    {
+        Log.Warning("RatePopup: the in-app review " + why + "; opening the store page instead");
         _reviewRoutine = null;
         ExternalPages.OpenStorePage();
         ShowThankGroup();
