@@ -29,10 +29,12 @@ public static class RoundPopupsLayout
         EndGamePopup p = PopupLook.Root<EndGamePopup>(parent, "EndGamePopup", new Vector2(900f, 1180f), out Image panel);
         p._isPauseOnShow = true;
 
-        Image glow = UIFactory.Create("Glow", panel).gameObject.AddComponent<Image>();
-        glow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560f, 560f), new Vector2(0f, -40f));
-        glow.cornerRadius = 280f;
-        glow.color = new Color(1f, 0.78f, 0.23f, 0.22f);
+        // A golden halo around the panel: drawn first, so only its rim shows.
+        Image glow = UIFactory.Create("Glow", p.transform).gameObject.AddComponent<Image>();
+        glow.transform.SetSiblingIndex(1);
+        glow.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f + 56f, 1180f + 56f));
+        glow.cornerRadius = UITheme.RadiusLarge + 28f;
+        glow.color = new Color(1f, 0.78f, 0.23f, 0.45f);
         glow.raycastTarget = false;
         p._glow = glow.gameObject;
 
@@ -53,11 +55,11 @@ public static class RoundPopupsLayout
         Button reward = PopupLook.Button(panel, "<sprite=0>0", UITheme.Premium, 680f, 640f);
         Text rewardText = PopupLook.Label(reward);
         rewardText.spriteAsset = s_crownSprites;
-        rewardText.rectTransform.Stretch(150f, 4f, 24f, 4f);
+        rewardText.rectTransform.Stretch(130f, 4f, 130f, 4f);
         Image ad = UIFactory.Icon(reward, Icons.Ad, 84f);
         ad.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(36f, 0f));
-        Text x2 = UIFactory.Label(reward, "x2", UITheme.FontSmall, UITheme.Gold, outline: true);
-        x2.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(114f, 0f));
+        Text x2 = UIFactory.Label(reward, "x2", UITheme.FontBody, UITheme.Gold, outline: true);
+        x2.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(84f, 84f), new Vector2(-36f, 0f));
         p._rewardBtn = reward;
         p._rewardText = rewardText;
 

@@ -10,7 +10,7 @@ public static class SmallPopupsLayout
     public static readonly UISprite SoundOff = UISprite.FromShape("sound_off", static (g, r, tint) => DrawSpeaker(g, r, tint, false), new Vector2(96f, 96f));
     public static readonly UISprite MusicOn = UISprite.FromShape("music_on", static (g, r, tint) => DrawNote(g, r, tint, true), new Vector2(96f, 96f));
     public static readonly UISprite MusicOff = UISprite.FromShape("music_off", static (g, r, tint) => DrawNote(g, r, tint, false), new Vector2(96f, 96f));
-    public static readonly UISprite StarGray = UISprite.FromShape("star_gray", static (g, r, tint) => Icons.Star.Draw(g, r, new Color(0.35f, 0.38f, 0.45f, 1f) * tint), new Vector2(96f, 96f));
+    public static readonly UISprite StarGray = UISprite.FromShape("star_gray", static (g, r, tint) => Icons.Star.Draw(g, r, new Color(0.5f, 0.52f, 0.58f, 1f) * tint), new Vector2(96f, 96f));
 
     public static SettingPopup BuildSettings(Component parent)
     {
