@@ -23,6 +23,7 @@ public static class GameInterface
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
         CardPopupViews.Build(canvas, control);
+        RoundPopupsLayout.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
