@@ -24,6 +24,7 @@ public static class GameInterface
         control.GameplayScreen = GamePlayScreen.Build(canvas);
         control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
         CardPopupViews.Build(canvas, control);
+        RoundPopupsLayout.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
