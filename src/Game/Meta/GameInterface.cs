@@ -21,8 +21,10 @@ public static class GameInterface
         control.MainCanvasRect = canvas.rectTransform;
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
-        control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        control.GameplayScreen = GamePlayScreen.Build(canvas);
+        control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
         CardPopupViews.Build(canvas, control);
+        RoundPopupsLayout.Build(canvas, control);
         ShopSetup.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
