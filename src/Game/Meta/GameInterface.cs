@@ -21,6 +21,8 @@ public static class GameInterface
         control._canvasGroup = group;
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        control.LuckyUnitPopup = LuckyUnitPopup.Build(canvas);
+        control.WorkShopUpgradeDetailsPopup = WorkShopUpgradeDetailsPopup.Build(canvas);
         control._transition = BuildTransition(canvas);
         return control;
     }
