@@ -7,5 +7,7 @@ public static class LuckySpinContent
 
     public static void Use(LuckySpinConfig config) => s_config = config;
 
+    public static void Reset() => s_config = null;
+
     public static LuckySpinConfig Config => s_config ??= ContentLoader.Load().LuckySpin;
 }

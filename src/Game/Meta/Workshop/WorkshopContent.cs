@@ -14,6 +14,9 @@ public static class WorkshopContent
     public static void Use(WorkshopPanelConfig attack, WorkshopPanelConfig defense, WorkshopPanelConfig utils) =>
         s_panels = new[] { attack, defense, utils };
 
+    /// <summary>Forgets the panels handed over; the next read loads content/ again.</summary>
+    public static void Reset() => s_panels = null;
+
     /// <summary>Attack, defense and utilities, in that order.</summary>
     public static WorkshopPanelConfig[] Panels => s_panels ??= Load();
 
