@@ -148,3 +148,21 @@ public class WorkshopGroupTests
         Assert.True(w.Item(WorkshopUpgrade.Power).IsAdButtonShown);
     }
 }
+
+public class WorkshopBuildTests
+{
+    [Fact]
+    public void A_page_built_under_a_hidden_menu_is_complete_once_the_menu_shows()
+    {
+        using var w = new WorkshopRig(crowns: 0);
+        // The menu is hidden while the scene is built; its pages are built inside it.
+        var hidden = Engine.UI.UIFactory.Create("HiddenMenu", PopupControl.Instance!.MainCanvasRect!);
+        hidden.gameObject.SetActive(false);
+        WorkshopScreen page = WorkshopScreen.Build(hidden);
+        hidden.gameObject.SetActive(true);
+        w.Host.Step(3);
+        WorkShopItem power = page.FindItem(WorkshopUpgrade.Power)!;
+        Assert.Equal("<sprite index=0>100", power._costText!.text);
+        Assert.Equal("Unlock Reach", page._workshopPanels[0].UnlockUpgradeBtn!._textTitle!.text);
+    }
+}

@@ -50,7 +50,7 @@ public partial class WorkShopItem
         item._iconLetters = UIFactory.Label(icon, "", UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
 
         item._titleText = UIFactory.Label(bg, "", UITheme.FontBody, UITheme.TextPrimary, TextAnchor.MiddleLeft, outline: true);
-        item._titleText.rectTransform.Stretch(210f, 28f, 390f, 112f);
+        item._titleText.rectTransform.Stretch(210f, 28f, 400f, 112f);
         item._titleText.bestFit = true;
         item._titleText.maxFontSize = UITheme.FontBody;
         item._titleText.minFontSize = UITheme.FontTiny;
@@ -64,9 +64,10 @@ public partial class WorkShopItem
 
         Button info = UIFactory.Button(bg, "i", UITheme.Neutral, null, 72f);
         info.rectTransform.sizeDelta = new Vector2(72f, 72f);
+        // Left of the price column, level with the title.
         info.rectTransform.anchorMin = info.rectTransform.anchorMax = new Vector2(1f, 0f);
-        info.rectTransform.pivot = new Vector2(1f, 1f);
-        info.rectTransform.anchoredPosition = new Vector2(-310f, -24f);
+        info.rectTransform.pivot = new Vector2(1f, 0f);
+        info.rectTransform.anchoredPosition = new Vector2(-316f, 30f);
         item._showInfoButton = info;
 
         item._buttonPressDown = StyledButton(bg, "", UITheme.Confirm, new Vector2(270f, 100f), new Vector2(-24f, 18f), out Button up, out Text cost);
@@ -91,7 +92,7 @@ public partial class WorkShopItem
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0f);
         rt.pivot = new Vector2(1f, 0f);
         rt.anchoredPosition = new Vector2(fromTopRight.x, fromTopRight.y);
-        text = button.GetComponentInChildren<Text>()!;
+        text = button.GetComponentInChildren<Text>(true)!;
         WorkshopButtonView view = button.gameObject.AddComponent<WorkshopButtonView>();
         view._button = button;
         view._images = new[] { (Image)button.targetGraphic! };

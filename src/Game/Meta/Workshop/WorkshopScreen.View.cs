@@ -87,9 +87,9 @@ public partial class WorkshopScreen
         UnlockUpgradeGroupButton unlock = bg.gameObject.AddComponent<UnlockUpgradeGroupButton>();
 
         Image lockIcon = UIFactory.Icon(bg, Icons.Lock, 110f);
-        lockIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(80f, 0f));
+        lockIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(50f, 0f));
         unlock._textTitle = UIFactory.Label(bg, "", UITheme.FontBody, UITheme.TextPrimary, TextAnchor.MiddleLeft, outline: true);
-        unlock._textTitle.rectTransform.Stretch(170f, 20f, 320f, 20f);
+        unlock._textTitle.rectTransform.Stretch(200f, 20f, 320f, 20f);
         unlock._textTitle.bestFit = true;
         unlock._textTitle.maxFontSize = UITheme.FontBody;
         unlock._textTitle.minFontSize = UITheme.FontTiny;
