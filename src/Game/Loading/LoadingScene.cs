@@ -44,6 +44,9 @@ public static class LoadingScene
         bar.fill = fill;
         bar.label = label;
 
+        // The developer menu outlives every scene from here on.
+        Meta.DevMenuBuilder.Build();
+
         GoogleMobileAdsConsentController consent = new GameObject("AdConsent").AddComponent<GoogleMobileAdsConsentController>();
 
         LoadingController controller = root.AddComponent<LoadingController>();
