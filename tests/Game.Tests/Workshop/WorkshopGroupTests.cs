@@ -16,7 +16,7 @@ public class WorkshopGroupTests
         Assert.Equal(new[] { WorkshopUpgrade.Power, WorkshopUpgrade.AttackSpeed }, attack.upgradeDict.Keys.ToArray());
         Assert.Equal("Unlock Reach", attack.UnlockUpgradeBtn!._textTitle!.text);
         Assert.Equal("<sprite index=0>500", attack.UnlockUpgradeBtn._textCost!.text);
-        Assert.True(attack.UnlockUpgradeBtn._buttonPressDown!.IsNonInteractable);
+        Assert.False(attack.UnlockUpgradeBtn.IsInteractable);
         Assert.Equal(attack._rootContents!.transform.childCount - 1, ChildIndex(attack, attack.UnlockUpgradeBtn));
 
         // Utilities: nothing open at first, only the button for the first group.
@@ -37,7 +37,7 @@ public class WorkshopGroupTests
         w.ShowPanel(2);
         WorkshopPanel utils = w.Panel(2);
         UnlockUpgradeGroupButton button = utils.UnlockUpgradeBtn!;
-        Assert.False(button._buttonPressDown!.IsNonInteractable);
+        Assert.True(button.IsInteractable);
 
         button.button!.Press();
         Assert.Equal(999, w.Crowns);
@@ -46,13 +46,13 @@ public class WorkshopGroupTests
         Assert.Equal("Unlock Command", button._textTitle!.text);
         Assert.Equal(2, ChildIndex(utils, button));
         // 999 is short of 1000: greyed, and a press does nothing.
-        Assert.True(button._buttonPressDown.IsNonInteractable);
+        Assert.False(button.IsInteractable);
         utils.UnlockUpgrade();
         Assert.Equal(999, w.Crowns);
         Assert.Equal(1, w.Player.workShopDatas.utilsPanelData.GroupUnlocked);
 
         w.Player.currencyData.AddCrown(1, false);
-        Assert.False(button._buttonPressDown.IsNonInteractable);
+        Assert.True(button.IsInteractable);
         utils.UnlockUpgrade();
         w.Host.Step(1);
         Assert.Equal(0, w.Crowns);
@@ -85,7 +85,7 @@ public class WorkshopGroupTests
         w.Page.DisableUpgrade(WorkshopUpgrade.Power);
         Assert.True(w.Item(WorkshopUpgrade.Power).IsUpgradeInteractable);
         Assert.False(w.Item(WorkshopUpgrade.AttackSpeed).IsUpgradeInteractable);
-        Assert.True(w.Panel(0).UnlockUpgradeBtn!._buttonPressDown!.IsNonInteractable);
+        Assert.False(w.Panel(0).UnlockUpgradeBtn!.IsInteractable);
         Assert.False(w.Page._bottomCanvasGroup!.interactable);
 
         w.Page.UpgradeFirstItemTutorial();
@@ -94,7 +94,7 @@ public class WorkshopGroupTests
 
         w.Page.EnableUpgrade();
         Assert.True(w.Item(WorkshopUpgrade.AttackSpeed).IsUpgradeInteractable);
-        Assert.False(w.Panel(0).UnlockUpgradeBtn!._buttonPressDown!.IsNonInteractable);
+        Assert.True(w.Panel(0).UnlockUpgradeBtn!.IsInteractable);
         Assert.True(w.Page._bottomCanvasGroup.interactable);
     }
 

@@ -62,7 +62,7 @@ public sealed class WorkshopRig : IDisposable
     /// <summary>Shows a panel through its tab, as the player would.</summary>
     public void ShowPanel(int index)
     {
-        Page._toggleButtonGroup!.toggleButtons[index].Press();
+        Page._toggleButtonGroup!.toggleButtons[index].Button!.Press();
         Host.Step(2);
     }
 

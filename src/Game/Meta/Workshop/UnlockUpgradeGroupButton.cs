@@ -10,8 +10,8 @@ public class UnlockUpgradeGroupButton : BehaviourBase
     public Button? button;
     public Text? _textTitle;
     public Text? _textCost;
-    public WorkshopButtonView? _buttonPressDown;
-    public WorkshopButtonView? adButton;
+    public ButtonPressDown? _buttonPressDown;
+    public ButtonPressDown? adButton;
     public int cost;
 
     private EventDispatcher.Handler? _onCrownChange;
@@ -28,6 +28,8 @@ public class UnlockUpgradeGroupButton : BehaviourBase
     }
 
     private void OnCrownChange(EventName e, object? data) => UpdateState();
+
+    public bool IsInteractable => _buttonPressDown?.Button is { interactable: true };
 
     public void SetInfos(string title, int cost)
     {

@@ -84,7 +84,7 @@ public partial class WorkShopItem
     private static void PlaceValue(RectTransform rt) => rt.Stretch(210f, 108f, 390f, 28f);
 
     /// <summary>A button at the item's top-right corner whose face greys out while it cannot be used.</summary>
-    internal static WorkshopButtonView StyledButton(Component parent, string label, ButtonStyle style, Vector2 size, Vector2 fromTopRight, out Button button, out Text text)
+    internal static ButtonPressDown StyledButton(Component parent, string label, ButtonStyle style, Vector2 size, Vector2 fromTopRight, out Button button, out Text text)
     {
         button = UIFactory.Button(parent, label, style, null, size.x);
         RectTransform rt = button.rectTransform;
@@ -93,12 +93,17 @@ public partial class WorkShopItem
         rt.pivot = new Vector2(1f, 0f);
         rt.anchoredPosition = new Vector2(fromTopRight.x, fromTopRight.y);
         text = button.GetComponentInChildren<Text>(true)!;
-        WorkshopButtonView view = button.gameObject.AddComponent<WorkshopButtonView>();
+        ButtonPressDown view = button.gameObject.AddComponent<ButtonPressDown>();
         view._button = button;
+        view._mainRectTransform = rt;
+        view._pressedRectTransform = rt;
+        button.pressScale = 1f;
         view._images = new[] { (Image)button.targetGraphic! };
         view._texts = new[] { text };
         view._bgEnabledColor = style.Face;
+        view._bgDisabledColor = UITheme.Grey;
         view._textEnabledColor = style.Label;
+        view._textDisabledColor = UITheme.TextSecondary;
         return view;
     }
 }

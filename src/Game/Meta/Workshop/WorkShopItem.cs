@@ -19,8 +19,8 @@ public partial class WorkShopItem : BehaviourBase
     public Text? _titleText;
     public Text? _valueText;
     public Text? _costText;
-    public WorkshopButtonView? _buttonPressDown;
-    public WorkshopButtonView? _adButton;
+    public ButtonPressDown? _buttonPressDown;
+    public ButtonPressDown? _adButton;
     public Text? _effectText;
     public float _effectTextDuration = 1f;
     public float _moveDistance = 90f;
@@ -35,7 +35,7 @@ public partial class WorkShopItem : BehaviourBase
     public WorkshopUpgradeData? UpgradeData => _workshopUpgradeDatas;
     public WorkshopUpgrade UpgradeType => _workshopUpgradeDatas?.WorkshopUpgrade ?? WorkshopUpgrade.NONE;
     public bool IsAdButtonShown => _adButton is not null && _adButton.gameObject.activeSelf;
-    public bool IsUpgradeInteractable => _buttonPressDown is not null && !_buttonPressDown.IsNonInteractable;
+    public bool IsUpgradeInteractable => _buttonPressDown?.Button is { interactable: true };
     public string EffectTweenId => EFFECT_TEXT_STRING_ID + gameObject.GetInstanceID();
 
     protected override void Awake()

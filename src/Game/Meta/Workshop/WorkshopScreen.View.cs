@@ -8,6 +8,12 @@ public partial class WorkshopScreen
     public const float TabsHeight = 150f;
     private static readonly string[] s_tabNames = { "ATTACK", "DEFENSE", "UTILITY" };
 
+    private static readonly ToggleButtonConfig s_tabColors = new()
+    {
+        mainNormalColor = UITheme.PanelLight, mainToggledColor = UITheme.Orange,
+        textNormalColor = UITheme.TextSecondary, textToggledColor = UITheme.TextPrimary,
+    };
+
     /// <summary>
     /// Builds the page stretched over <paramref name="parent"/>, with room left for the menu's top bar
     /// (<paramref name="topInset"/>) and bottom tabs (<paramref name="bottomInset"/>). The panels' groups
@@ -41,12 +47,18 @@ public partial class WorkshopScreen
         row.childForceExpandWidth = true;
         row.childControlWidth = true;
         row.childControlHeight = true;
-        WorkshopTabs tabs = bottom.gameObject.AddComponent<WorkshopTabs>();
-        tabs.toggleButtons = new Button[s_tabNames.Length];
+        ToggleButtonGroup tabs = bottom.gameObject.AddComponent<ToggleButtonGroup>();
+        tabs.toggleButtons = new ToggleButtonBase[s_tabNames.Length];
         for (int i = 0; i < s_tabNames.Length; i++)
         {
             Button b = UIFactory.Button(bottom, s_tabNames[i], UITheme.Neutral, null, 300f);
-            tabs.toggleButtons[i] = b;
+            ToggleButton toggle = b.gameObject.AddComponent<ToggleButton>();
+            toggle.button = b;
+            toggle.mainBtnImg = (Image)b.targetGraphic!;
+            toggle.textMesh = b.GetComponentInChildren<Text>(true);
+            toggle.toggleButtonConfig = s_tabColors;
+            toggle.UpdateToggleState();
+            tabs.toggleButtons[i] = toggle;
         }
         screen._toggleButtonGroup = tabs;
         return screen;

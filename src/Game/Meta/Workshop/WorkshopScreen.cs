@@ -10,14 +10,20 @@ namespace BrickBrigade.Game;
 public partial class WorkshopScreen : UIScrollPageBase
 {
     public WorkshopPanel[] _workshopPanels = Array.Empty<WorkshopPanel>();
-    public WorkshopTabs? _toggleButtonGroup;
+    public ToggleButtonGroup? _toggleButtonGroup;
     public CanvasGroup? _bottomCanvasGroup;
     public int activePanelIndex;
     public float _starTime;
 
     protected override void Start()
     {
-        if (_toggleButtonGroup is not null) _toggleButtonGroup.OnClickAction = OnToggleWorkshopPanel;
+        if (_toggleButtonGroup is null) return;
+        ToggleButtonBase[] toggles = _toggleButtonGroup.ToggleButtons;
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            int index = i;
+            toggles[i].OnClickAction = () => OnToggleWorkshopPanel(index);
+        }
     }
 
     public void OnToggleWorkshopPanel(int index)
