@@ -44,16 +44,16 @@ public partial class WorkShopUpgradeDetailsPopup
         popup._upgradeDescription.rectTransform.Stretch(60f, 160f, 60f, 400f);
 
         Text level = UIFactory.Label(panel, "Level", UITheme.FontSmall, UITheme.TextSecondary);
-        level.rectTransform.Stretch(60f, 380f, 470f, 300f);
+        level.rectTransform.Stretch(60f, 360f, 470f, 320f);
         popup._currentLevelText = UIFactory.Label(panel, "", UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
-        popup._currentLevelText.rectTransform.Stretch(60f, 450f, 470f, 220f);
+        popup._currentLevelText.rectTransform.Stretch(60f, 430f, 470f, 250f);
         Text max = UIFactory.Label(panel, "Max level", UITheme.FontSmall, UITheme.TextSecondary);
-        max.rectTransform.Stretch(470f, 380f, 60f, 300f);
+        max.rectTransform.Stretch(470f, 360f, 60f, 320f);
         popup._maxLevelText = UIFactory.Label(panel, "", UITheme.FontHeading, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
-        popup._maxLevelText.rectTransform.Stretch(470f, 450f, 60f, 220f);
+        popup._maxLevelText.rectTransform.Stretch(470f, 430f, 60f, 250f);
 
         popup._closeBtn = UIFactory.Button(panel, "CLOSE", UITheme.Primary, null, 420f);
-        popup._closeBtn.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420f, UITheme.ButtonHeight), new Vector2(0f, -110f));
+        popup._closeBtn.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420f, UITheme.ButtonHeight), new Vector2(0f, -40f));
         dim.gameObject.SetActive(false);
         return popup;
     }
