@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Meta.Cards;
 
 namespace BrickBrigade.Game.Meta;
 
@@ -23,6 +24,7 @@ public static class GameInterface
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
         control.LuckyUnitPopup = LuckyUnitPopup.Build(canvas);
         control.WorkShopUpgradeDetailsPopup = WorkShopUpgradeDetailsPopup.Build(canvas);
+        CardPopupViews.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
