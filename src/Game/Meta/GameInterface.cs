@@ -25,6 +25,7 @@ public static class GameInterface
         control.LuckyUnitPopup = LuckyUnitPopup.Build(canvas);
         control.WorkShopUpgradeDetailsPopup = WorkShopUpgradeDetailsPopup.Build(canvas);
         CardPopupViews.Build(canvas, control);
+        RoundPopupsLayout.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
