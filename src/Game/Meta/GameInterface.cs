@@ -23,6 +23,8 @@ public static class GameInterface
         control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
         control.GameplayScreen = GamePlayScreen.Build(canvas);
         control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
+        control.LuckyUnitPopup = LuckyUnitPopup.Build(canvas);
+        control.WorkShopUpgradeDetailsPopup = WorkShopUpgradeDetailsPopup.Build(canvas);
         CardPopupViews.Build(canvas, control);
         RoundPopupsLayout.Build(canvas, control);
         ShopSetup.Build(canvas, control);

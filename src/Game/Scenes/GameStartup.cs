@@ -13,6 +13,7 @@ public static class GameStartup
     public static void BootLoading()
     {
         GameContentSet content = ContentLoader.Load();
+        UseMetaContent(content);
         BootLoading(content.Configs, content.Bricks);
     }
 
@@ -27,6 +28,7 @@ public static class GameStartup
     public static PlayerDataHolder Boot()
     {
         GameContentSet content = ContentLoader.Load();
+        UseMetaContent(content);
         return Boot(content.Configs, content.Bricks);
     }
 
@@ -40,6 +42,13 @@ public static class GameStartup
         SceneManager scenes = RegisterScenes(configs, bricks);
         scenes.LoadScene(GameScene.Name);
         return progress;
+    }
+
+    /// <summary>The workshop panels and the lucky wheel read their assets from the same load.</summary>
+    private static void UseMetaContent(GameContentSet content)
+    {
+        WorkshopContent.Use(content);
+        LuckySpinContent.Use(content.LuckySpin);
     }
 
     private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
