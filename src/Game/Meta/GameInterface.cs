@@ -19,8 +19,9 @@ public static class GameInterface
         PopupControl control = go.AddComponent<PopupControl>();
         control.MainCanvasRect = canvas.rectTransform;
         control._canvasGroup = group;
-        control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
+        control.MainMenuScreen = MainMenuBuilder.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        control.NewEpisodePopup = NewEpisodePopupBuilder.Build(canvas);
         control._transition = BuildTransition(canvas);
         return control;
     }

@@ -1,0 +1,138 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Meta;
+
+namespace BrickBrigade.Game.Tests.MainMenu;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void A_later_launch_opens_the_menu_alone_on_the_battle_page_with_the_saved_balances()
+    {
+        using var h = new MenuHarness(p =>
+        {
+            p.currencyData.CrownBig = 12_840;
+            p.currencyData._diamond = 250;
+        });
+        Assert.True(h.Menu.IsShowing());
+        Assert.Equal(new UIScreenBase[] { h.Menu }, h.UI.States.ToArray());
+        Assert.False(h.UI.GameplayScreen!.IsShowing());
+        Assert.Equal(MainMenuScreen.BATTLE_PAGE, h.Snap.currentPage);
+        Assert.True(h.Page.isActive);
+        Assert.Equal("BATTLE", h.Title);
+        Assert.Equal("12.8K", h.Menu.TopBarHUD!.CrownText!.text);
+        Assert.Equal("250", h.Menu.TopBarHUD!.DiamondText!.text);
+        Assert.True(h.Tabs[2].IsOn);
+        Assert.All(h.Tabs, t => Assert.False(t.IsLocked));
+    }
+
+    [Theory]
+    [InlineData(0, "SHOP")]
+    [InlineData(1, "CARDS")]
+    [InlineData(3, "UPGRADE")]
+    public void Tapping_a_tab_turns_to_its_page_names_it_and_moves_the_page_activity(int tab, string title)
+    {
+        using var h = new MenuHarness();
+        h.Tap(h.Tabs[tab]);
+
+        Assert.Equal(new object?[] { tab }, h.Payloads(EventName.OPEN_MAIN_MENU_SCREEN));
+        Assert.Equal(tab, h.Snap.currentPage);
+        Assert.Equal(title, h.Title);
+        Assert.True(h.Tabs[tab].IsOn);
+        Assert.False(h.Tabs[2].IsOn);
+        for (int i = 0; i < h.Menu._scrollPages.Count; i++) Assert.Equal(i == tab, h.Menu._scrollPages[i]!.isActive);
+        var page = (PlaceholderMenuPage)h.Menu._scrollPages[tab]!;
+        Assert.Equal(1, page.activations);
+
+        // A repeated notification for the page that is current calls nothing.
+        h.Menu.OnPageChanged(tab);
+        Assert.Equal(1, page.activations);
+
+        // Back to the battle page: the tab follows and the battle page is the active one again.
+        h.Tap(h.Tabs[2]);
+        Assert.Equal(MainMenuScreen.BATTLE_PAGE, h.Snap.currentPage);
+        Assert.True(h.Page.isActive);
+        Assert.False(page.isActive);
+        Assert.Equal("BATTLE", h.Title);
+    }
+
+    [Fact]
+    public void A_page_index_without_a_tab_name_is_written_as_its_number()
+    {
+        using var h = new MenuHarness();
+        var titles = new List<string>();
+        EventDispatcher.instance.AddListener(EventName.OPEN_MAIN_MENU_SCREEN, (e, ob) => titles.Add(h.Title), 1);
+        EventDispatcher.instance.Dispatch(EventName.OPEN_MAIN_MENU_SCREEN, 7);
+        // The page view keeps to its last page, and its tab then names it.
+        Assert.Equal(new[] { "UPGRADE", "7" }, titles);
+        Assert.Equal(MainMenuScreen.WORKSHOP_PAGE, h.Snap.currentPage);
+        Assert.Throws<InvalidCastException>(() => EventDispatcher.instance.Dispatch(EventName.OPEN_MAIN_MENU_SCREEN, "2"));
+    }
+
+    [Fact]
+    public void With_only_the_workshop_tutorial_seen_battle_and_workshop_stay_usable_and_the_rest_shake_their_locks()
+    {
+        using var h = new MenuHarness(p => p.tutorialData.upgradeTutorialStep = 1, tutorialsSeen: false);
+        Assert.Equal(new[] { true, true, false, false }, h.Tabs.Select(t => t.IsLocked).ToArray());
+        Assert.False(h.Menu._scrollRect!.enabled);
+        Assert.False(h.Menu._notiRect!.gameObject.activeSelf);
+        Assert.True(h.Tabs[0]._lockImage!.gameObject.activeSelf);
+        Assert.False(h.Tabs[0]._iconImage!.gameObject.activeSelf);
+
+        h.Tap(h.Tabs[0]);
+        Assert.Equal(MainMenuScreen.BATTLE_PAGE, h.Snap.currentPage);
+        Assert.Equal(0, h.Count(EventName.OPEN_MAIN_MENU_SCREEN));
+
+        Transform lockIcon = h.Tabs[1]._lockImage!.transform;
+        h.Host.PointerDown(lockIcon.GetComponent<RectTransform>()!.screenRect.center);
+        h.Host.Step(3);
+        Assert.True(Tweens.IsTweening(lockIcon));
+        h.Host.PointerUp();
+        h.Host.RunFor(0.6f);
+        Assert.False(Tweens.IsTweening(lockIcon));
+
+        h.Tap(h.Tabs[3]);
+        Assert.Equal(MainMenuScreen.WORKSHOP_PAGE, h.Snap.currentPage);
+    }
+
+    [Fact]
+    public void With_no_tutorial_seen_only_the_battle_tab_is_usable()
+    {
+        using var h = new MenuHarness(tutorialsSeen: false);
+        Assert.Equal(new[] { true, true, false, true }, h.Tabs.Select(t => t.IsLocked).ToArray());
+        Assert.False(h.Menu._scrollRect!.enabled);
+    }
+
+    [Fact]
+    public void The_settings_button_asks_for_the_settings_and_the_coming_soon_label_restarts_on_a_second_tap()
+    {
+        using var h = new MenuHarness();
+        h.Tap(h.Menu.TopBarHUD!._settingBtn!);
+        Assert.Equal(1, h.Count(EventName.SETTING));
+
+        MainHUD hud = h.Menu.mainHUD!;
+        CanvasGroup label = hud._comingSoonCanvasGroup!;
+        Assert.Equal(0f, label.alpha);
+        h.Tap(hud._comingSoonBtn!);
+        h.Host.RunFor(0.4f);
+        Assert.True(label.alpha > 0.5f);
+        Assert.True(label.transform.localPosition.y > 100f);
+        hud.PlayComingSoon();
+        Assert.Equal(0f, label.alpha);
+        Assert.Equal(Vector3.zero, label.transform.localPosition);
+        h.Host.RunFor(1.3f);
+        Assert.Equal(0f, label.alpha, 3);
+        Assert.Equal(180f, label.transform.localPosition.y, 3);
+    }
+
+    [Fact]
+    public void The_free_reward_badge_pulses_while_a_free_reward_can_be_taken()
+    {
+        using var h = new MenuHarness();
+        RectTransform badge = h.Menu._notiRect!;
+        Assert.True(badge.gameObject.activeSelf);
+        h.Host.RunFor(0.25f);
+        float s = badge.transform.localScale.x;
+        Assert.InRange(s, 0.81f, 1.19f);
+    }
+}
