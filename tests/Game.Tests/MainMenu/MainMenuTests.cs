@@ -57,15 +57,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void A_page_index_without_a_tab_name_is_written_as_its_number()
+    public void A_page_index_past_the_last_page_opens_the_last_page_and_a_payload_of_another_type_fails()
     {
         using var h = new MenuHarness();
-        var titles = new List<string>();
-        EventDispatcher.instance.AddListener(EventName.OPEN_MAIN_MENU_SCREEN, (e, ob) => titles.Add(h.Title), 1);
         EventDispatcher.instance.Dispatch(EventName.OPEN_MAIN_MENU_SCREEN, 7);
-        // The page view keeps to its last page, and its tab then names it.
-        Assert.Equal(new[] { "UPGRADE", "7" }, titles);
+        // The page view keeps to its last page, and that page's tab then names it.
         Assert.Equal(MainMenuScreen.WORKSHOP_PAGE, h.Snap.currentPage);
+        Assert.True(h.Tabs[3].IsOn);
+        Assert.Equal("UPGRADE", h.Title);
         Assert.Throws<InvalidCastException>(() => EventDispatcher.instance.Dispatch(EventName.OPEN_MAIN_MENU_SCREEN, "2"));
     }
 

@@ -26,6 +26,9 @@ public sealed class BattleScreen : UIScrollPageBase
 
     public string TweenId => TWEEN_CHANGE_EPISODE + GetInstanceID();
 
+    // Before the menu's first show selects the active chapter: the ring is laid out around it, not chapter 1.
+    protected override void Awake() => _currentEpisode = PlayerData.levelProgressData.acitveEpisode;
+
     protected override void Start()
     {
         EventDispatcher.AddListener(EventName.SELECT_EPISODE, OnSelectEpisode, 0);
