@@ -135,3 +135,24 @@ public class MainMenuTests
         Assert.InRange(s, 0.81f, 1.19f);
     }
 }
+
+public class MenuStartTests
+{
+    [Theory]
+    [InlineData(2, 1, 1)]
+    [InlineData(0, 3, 1)]
+    [InlineData(2, 2, 0)]
+    public void At_start_the_rate_prompt_is_asked_for_when_due_and_the_epic_pack_never_with_it(int days, int todaySession, int rates)
+    {
+        using var h = new MenuHarness(p =>
+        {
+            p.rating = 0;
+            p.daysSinceFirstInstall = days;
+            p.todaySession = todaySession;
+        });
+        Assert.Equal(rates, h.Count(EventName.RATE_GAME));
+        Assert.Equal(0, h.Count(EventName.SHOW_EPIC_PACK_SALE_POPUP));
+        h.Host.RunFor(0.5f);
+        Assert.Equal(rates, h.Count(EventName.RATE_GAME)); // once per scene
+    }
+}
