@@ -150,3 +150,36 @@ public class BattlePageTests
         Assert.False(h.Page._saleNoAdsBtn!.gameObject.activeSelf);
     }
 }
+
+public class EpisodeSelectPopupTests
+{
+    [Fact]
+    public void The_picker_offers_select_only_for_unlocked_chapters_and_selecting_moves_the_battle_page()
+    {
+        using var h = new MenuHarness(p =>
+        {
+            p.levelProgressData.episodeUnlocked = 2;
+            p.levelProgressData.acitveEpisode = 1;
+        });
+        RectTransform rt = UIFactory.Create("Picker", h.UI.MainCanvasRect!);
+        rt.gameObject.SetActive(false);
+        EpisodeSelectPopup picker = rt.gameObject.AddComponent<EpisodeSelectPopup>();
+        picker._selectButton = UIFactory.Button(rt, "SELECT", UITheme.Confirm);
+        picker._prevButton = UIFactory.Button(rt, "PREV", UITheme.Primary);
+        h.UI.ShowUIScreen(picker);
+        h.Host.Step(1);
+        Assert.Equal(1, picker._currentEpisode);
+        Assert.False(picker._prevButton.gameObject.activeSelf);
+
+        picker.Browse(3);
+        Assert.False(picker._selectButton.gameObject.activeSelf);
+        picker.Browse(2);
+        Assert.True(picker._selectButton.gameObject.activeSelf);
+        picker._selectButton.Press();
+
+        Assert.Equal(2, h.Player.levelProgressData.acitveEpisode);
+        Assert.Equal("CHAPTER 2", h.Page._episodeTxt!.text);
+        Assert.False(picker.IsShowing());
+        Assert.Same(h.Menu, h.UI.CurrentState);
+    }
+}

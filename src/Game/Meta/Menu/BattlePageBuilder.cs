@@ -8,7 +8,7 @@ public static class BattlePageBuilder
 {
     public const int Slots = 5;
     public const float SlotSpacing = 290f;
-    private const float CarouselY = 330f;
+    private const float CarouselY = 230f;
 
     /// <summary>Chapter pictures by theme, in episode order (the ring repeats them).</summary>
     private static readonly (string name, string wall, string sky)[] s_chapters =
@@ -48,30 +48,31 @@ public static class BattlePageBuilder
         page._listIcons = icons;
 
         page._highestLevelTxt = UIFactory.Label(slot, "Highest Level: 0", UITheme.FontBody, UITheme.TextPrimary, outline: true);
-        page._highestLevelTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, 70f), new Vector2(0f, 560f));
+        page._highestLevelTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, 70f), new Vector2(0f, 590f));
         page._highestLevelTxt.bestFit = true;
         page._highestLevelTxt.minFontSize = UITheme.FontTiny;
         page._highestLevelTxt.maxFontSize = UITheme.FontBody;
         page._highestLevelTxt.wrap = false;
 
         page._prevBtn = UIFactory.IconButton(slot, Icons.Arrow, UITheme.Primary, null, 120f);
-        page._prevBtn.rectTransform.Place(new Vector2(0f, 0f), new Vector2(120f, 120f), new Vector2(110f, 560f));
+        // Mirrored about its left edge: the offset is where its right edge sits.
+        page._prevBtn.rectTransform.Place(new Vector2(0f, 0f), new Vector2(120f, 120f), new Vector2(230f, 590f));
         page._prevBtn.transform.localScale = new Vector3(-1f, 1f, 1f);
         page._nextBtn = UIFactory.IconButton(slot, Icons.Arrow, UITheme.Primary, null, 120f);
-        page._nextBtn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(120f, 120f), new Vector2(-110f, 560f));
+        page._nextBtn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(120f, 120f), new Vector2(-110f, 590f));
 
         Image plate = UIFactory.Panel(slot, "Multiplier", UITheme.Panel, 40f, false);
-        plate.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(360f, 90f), new Vector2(0f, 670f));
+        plate.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(360f, 90f), new Vector2(0f, 700f));
         plate.raycastTarget = false;
         page._crownInterestTxt = UIFactory.Label(plate, "<sprite=0> x1.00", UITheme.FontBody, UITheme.Gold, outline: true);
         page._crownInterestTxt.spriteAsset = MenuShapes.CrownFirst;
         page._crownInterestTxt.raycastTarget = false;
 
         page._btnPlay = UIFactory.Button(slot, "PLAY", UITheme.Confirm, null, 560f);
-        page._btnPlay.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560f, 160f), new Vector2(0f, 860f));
+        page._btnPlay.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560f, 160f), new Vector2(0f, 900f));
 
         page._saleNoAdsBtn = UIFactory.Button(slot, "NO ADS", UITheme.Warning, null, 260f);
-        page._saleNoAdsBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 100f), new Vector2(-160f, -100f));
+        page._saleNoAdsBtn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 100f), new Vector2(-170f, -90f));
         return page;
     }
 

@@ -163,7 +163,7 @@ public static class MainMenuBuilder
 
         // The holder's own picture shows only while locked; the moving picture is its child.
         Image holder = UIFactory.Icon(back, icon, 110f);
-        holder.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 70f));
+        holder.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 62f));
         holder.transform.localScale = new Vector3(TabMainMenu.NORMAL_SCALE, TabMainMenu.NORMAL_SCALE, 1f);
         holder.enabled = false;
         tab._iconImage = holder;
@@ -186,7 +186,7 @@ public static class MainMenuBuilder
         tab._lockImage = lockImg;
 
         Text label = UIFactory.Label(back, name, UITheme.FontTiny, Color.white, TextAnchor.MiddleCenter, outline: true);
-        label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(200f, 44f), new Vector2(0f, -30f));
+        label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(200f, 40f), new Vector2(0f, -16f));
         label.raycastTarget = false;
         label.wrap = false;
         tab._tabNameTxt = label;
