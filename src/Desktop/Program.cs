@@ -62,6 +62,6 @@ public static class Program
             loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
-        GameStartup.Boot();
+        GameStartup.BootLoading();
     }
 }

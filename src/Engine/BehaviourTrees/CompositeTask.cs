@@ -116,13 +116,14 @@ public abstract class CompositeTask : BehaviourTask
         }
         return -1;
     }
-}
 
-/// <summary>Runs its children in order until one fails (Failure) or all succeed (Success).</summary>
-public sealed class Sequence : CompositeTask
-{
-    internal override NodeStatus Tick()
+    /// <summary>
+    /// Sequence and selector in one: children run in order until one answers <paramref name="stopOn"/>
+    /// (the composite answers the same), else the composite answers the opposite.
+    /// </summary>
+    protected NodeStatus TickInOrder(NodeStatus stopOn)
     {
+        NodeStatus otherwise = stopOn == NodeStatus.Failure ? NodeStatus.Success : NodeStatus.Failure;
         BeginRun();
         int from = CheckAborts();
         if (from >= 0)
@@ -131,7 +132,7 @@ public sealed class Sequence : CompositeTask
             // A changed condition keeps its new answer: no second run of it.
             if (_children[from] is ConditionalTask c)
             {
-                if (c.Status == NodeStatus.Failure) return Finish(NodeStatus.Failure);
+                if (c.Status == stopOn) return Finish(stopOn);
                 _current++;
             }
         }
@@ -139,38 +140,23 @@ public sealed class Sequence : CompositeTask
         {
             NodeStatus s = _children[_current].Tick();
             if (s == NodeStatus.Running) { Status = s; return s; }
-            if (s == NodeStatus.Failure) return Finish(NodeStatus.Failure);
+            if (s == stopOn) return Finish(stopOn);
             _current++;
         }
-        return Finish(NodeStatus.Success);
+        return Finish(otherwise);
     }
+}
+
+/// <summary>Runs its children in order until one fails (Failure) or all succeed (Success).</summary>
+public sealed class Sequence : CompositeTask
+{
+    internal override NodeStatus Tick() => TickInOrder(NodeStatus.Failure);
 }
 
 /// <summary>Runs its children in order until one succeeds (Success) or all fail (Failure).</summary>
 public sealed class Selector : CompositeTask
 {
-    internal override NodeStatus Tick()
-    {
-        BeginRun();
-        int from = CheckAborts();
-        if (from >= 0)
-        {
-            _current = from;
-            if (_children[from] is ConditionalTask c)
-            {
-                if (c.Status == NodeStatus.Success) return Finish(NodeStatus.Success);
-                _current++;
-            }
-        }
-        while (_current < _children.Count)
-        {
-            NodeStatus s = _children[_current].Tick();
-            if (s == NodeStatus.Running) { Status = s; return s; }
-            if (s == NodeStatus.Success) return Finish(NodeStatus.Success);
-            _current++;
-        }
-        return Finish(NodeStatus.Failure);
-    }
+    internal override NodeStatus Tick() => TickInOrder(NodeStatus.Success);
 }
 
 /// <summary>Ticks every child each tick: fails as soon as one fails (the others are stopped), succeeds when all have succeeded.</summary>

@@ -22,8 +22,42 @@ public static class GameInterface
         control.MainMenuScreen = MainMenuBuilder.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
         control.NewEpisodePopup = NewEpisodePopupBuilder.Build(canvas);
+        BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
+    }
+
+    /// <summary>The flying-currency template the controller copies, and the battle's coin pool on the battle screen.</summary>
+    public static void BuildEffects(Canvas canvas, PopupControl control)
+    {
+        control._currencyCollectEffect = CurrencyCollectEffect.Build(canvas.transform);
+        control._currencyCollectEffect._explosionRadius = 160f;
+        control._currencyCollectEffectFactory = parent =>
+        {
+            CurrencyCollectEffect copy = CurrencyCollectEffect.Build(parent ?? canvas.transform);
+            copy._explosionRadius = control._currencyCollectEffect?._explosionRadius ?? 160f;
+            return copy;
+        };
+        if (control.GameplayScreen is not { } screen) return;
+        if (screen._imgMoney is null) BuildMoneyCounter(screen);
+        Battle.CoinPoolController.Build(screen.GetComponent<RectTransform>()!, screen._imgMoney?.rectTransform, 16);
+    }
+
+    /// <summary>A money icon and text for a battle screen that has none of its own.</summary>
+    private static void BuildMoneyCounter(GamePlayScreen screen)
+    {
+        Image panel = UIFactory.Panel(screen, "Money", UITheme.Panel, UITheme.RadiusMedium);
+        panel.rectTransform.Place(new Vector2(0f, 0f), new Vector2(330f, 100f), new Vector2(40f, 240f));
+        panel.raycastTarget = false;
+        RectTransform icon = UIFactory.Create("MoneyIcon", panel, new Vector2(72f, 72f));
+        icon.Place(new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(18f, 0f));
+        Image img = icon.gameObject.AddComponent<Image>();
+        img.sprite = Icons.Coin;
+        img.raycastTarget = false;
+        Text text = UIFactory.Label(panel, "0", UITheme.FontHeading, UITheme.Gold, outline: true);
+        text.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(220f, 90f), new Vector2(-16f, 0f));
+        screen._imgMoney = img;
+        screen.txtMoney = text;
     }
 
     /// <summary>A black layer that fades in over the whole screen and swallows taps while it is up.</summary>

@@ -138,6 +138,7 @@ public static class GameScene
         brick.baseHealth = def.baseHealth;
         brick._baseColor = def._baseColor;
         go.AddComponent<BrickRenderer>();
+        brick._healthBar = HealthBar.Build(go.transform, new Vector3(0f, def.size.y * 0.5f + 0.12f, 0f), MathF.Max(0.4f, def.size.x * 0.8f), Color.Hex("#f2b33d"), false);
         return brick;
     }
 }

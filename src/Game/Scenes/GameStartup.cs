@@ -3,12 +3,26 @@ using BrickBrigade.Engine;
 namespace BrickBrigade.Game.Scenes;
 
 /// <summary>
-/// Brings the game up the way the loading flow will: load the saved progress, register the
-/// remote keys, then load the game scene. On a first launch the game scene starts a new game
-/// for episode 1 by itself.
+/// Entry points of the game. <see cref="BootLoading()"/> is the real start: the loading scene
+/// loads the progress, starts the services and then the game scene. <see cref="Boot()"/> goes
+/// straight to the game scene with no services (the battle tests' short way in).
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>Loads content/ beside the program (falling back per file) and starts the loading scene.</summary>
+    public static void BootLoading()
+    {
+        GameContentSet content = ContentLoader.Load();
+        BootLoading(content.Configs, content.Bricks);
+    }
+
+    public static void BootLoading(GameConfigs configs, List<BrickDefinition>? bricks = null)
+    {
+        SceneManager scenes = RegisterScenes(configs, bricks);
+        scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        scenes.LoadScene(LoadingScene.Name);
+    }
+
     /// <summary>Loads content/ beside the program (falling back per file) and boots with it.</summary>
     public static PlayerDataHolder Boot()
     {
@@ -16,17 +30,24 @@ public static class GameStartup
         return Boot(content.Configs, content.Bricks);
     }
 
+    /// <summary>Loads the progress, registers the remote keys and loads the game scene directly.</summary>
     public static PlayerDataHolder Boot(GameConfigs configs, List<BrickDefinition>? bricks = null)
     {
-        GameContext.Configs = configs;
         var progress = new PlayerDataHolder();
         progress.LoadData();
         GameContext.Progress = progress;
         RemoteConfigData.Init();
+        SceneManager scenes = RegisterScenes(configs, bricks);
+        scenes.LoadScene(GameScene.Name);
+        return progress;
+    }
+
+    private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
+    {
+        GameContext.Configs = configs;
         GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;
         scenes.Register(GameScene.Name, GameScene.Build);
-        scenes.LoadScene(GameScene.Name);
-        return progress;
+        return scenes;
     }
 }

@@ -78,6 +78,8 @@ public static partial class UnitViews
         tree.enabled = false; // the view starts it a frame after the pool activates the unit
 
         go.AddComponent<UnitRenderer>();
+        view._healthBar = HealthBar.Build(go.transform, new Vector3(0f, r * 1.6f + 0.15f, 0f), MathF.Max(0.36f, r * 2f),
+            ally ? Color.Hex("#58d65b") : Color.Hex("#e0503c"), false);
         return view;
     }
 

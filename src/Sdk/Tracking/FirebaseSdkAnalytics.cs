@@ -1,4 +1,3 @@
-using System.Collections;
 using BrickBrigade.Engine;
 using BrickBrigade.Services;
 using BrickBrigade.Services.Analytics;
@@ -12,7 +11,6 @@ namespace BrickBrigade.Sdk.Tracking;
 /// </summary>
 public sealed class FirebaseSdkAnalytics : ISdkAnalytics
 {
-    private static readonly WaitForSecondsRealtime s_oneSecond = new(1f);
 
     public bool IsInitFinished => PkFirebase.IsFirebaseInitSuccess;
     public bool IsReady => PkFirebase.IsFirebaseReady;
@@ -25,23 +23,7 @@ public sealed class FirebaseSdkAnalytics : ISdkAnalytics
         catch (Exception e) { Log.Error(e.Message); }
     }
 
-    public void LogEventAsync(string name, AnalyticsParameter[]? parameters)
-    {
-        if (IsInitFinished || GameLoop.Current is null) { LogEvent(name, parameters); return; }
-        PelkoTrackingGoj.Instance.StartCoroutine(WaitThenSend(name, parameters));
-    }
-
-    // Same rule as the Firebase code's own waiting send: ten one-second steps at most.
-    private IEnumerator WaitThenSend(string name, AnalyticsParameter[]? parameters)
-    {
-        int steps = 0;
-        while (!IsInitFinished && steps < LocalSdkAnalytics.WaitSteps)
-        {
-            yield return s_oneSecond;
-            steps++;
-        }
-        LogEvent(name, parameters);
-    }
+    public void LogEventAsync(string name, AnalyticsParameter[]? parameters) => DeferredSend.LogEventAsync(this, name, parameters);
 
     public void SetUserProperty(string name, string value)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using BrickBrigade.Engine;
 using BrickBrigade.Services.Analytics;
 
@@ -11,8 +10,7 @@ namespace BrickBrigade.Sdk.Tracking;
 /// </summary>
 public sealed class LocalSdkAnalytics : ISdkAnalytics
 {
-    public const int WaitSteps = 10;
-    private static readonly WaitForSecondsRealtime s_oneSecond = new(1f);
+    public const int WaitSteps = DeferredSend.WaitSteps;
 
     public bool IsInitFinished { get; private set; }
     public bool IsReady { get; private set; }
@@ -31,22 +29,7 @@ public sealed class LocalSdkAnalytics : ISdkAnalytics
         catch (Exception e) { Log.Error(e.Message); }
     }
 
-    public void LogEventAsync(string name, AnalyticsParameter[]? parameters)
-    {
-        if (IsInitFinished || GameLoop.Current is null) { LogEvent(name, parameters); return; }
-        PelkoTrackingGoj.Instance.StartCoroutine(WaitThenSend(name, parameters));
-    }
-
-    private IEnumerator WaitThenSend(string name, AnalyticsParameter[]? parameters)
-    {
-        int steps = 0;
-        while (!IsInitFinished && steps < WaitSteps)
-        {
-            yield return s_oneSecond;
-            steps++;
-        }
-        LogEvent(name, parameters);
-    }
+    public void LogEventAsync(string name, AnalyticsParameter[]? parameters) => DeferredSend.LogEventAsync(this, name, parameters);
 
     public void SetUserProperty(string name, string value)
     {

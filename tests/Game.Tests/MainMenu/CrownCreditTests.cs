@@ -28,6 +28,12 @@ public class CrownCreditTests
         Assert.Equal(new BigInteger(100 + credited), h.Player.currencyData.CrownBig);
         Assert.Equal(new BigInteger(100), h.Player.currencyData.lastCrownBig);
         Assert.Equal(effect, h.Payloads(EventName.PERMINENT_CROWN_CHANGE).Last());
+        // With the effect the crowns fly in and the counter lands on the new balance.
+        if (effect && credited > 0)
+        {
+            Assert.Equal("100", h.Menu.TopBarHUD!.CrownText!.text);
+            h.Host.RunFor(2.5f);
+        }
         Assert.Equal((100 + credited).ToString(), h.Menu.TopBarHUD!.CrownText!.text);
         // The battle state keeps its crowns until the next battle replaces it.
         Assert.Equal(battleCrowns, h.Game.Battle.Crown);

@@ -90,6 +90,7 @@ public class PopupControlTests
     {
         using var h = new ScreenHarness().Started();
         using LogCapture log = Log.Capture();
+        h.UI._currencyCollectEffect = null; // a scene without a template
         Assert.Null(h.UI.GetCurrencyCollectEffect());
         Assert.Equal(1, log.Count(LogLevel.Warning));
 

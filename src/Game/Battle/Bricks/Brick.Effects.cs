@@ -44,6 +44,8 @@ public partial class Brick
 
     private void ShowHealthBar()
     {
+        _healthBar?.Show();
+        _healthBar?.Fade(0f, 3f);
         Tweens.Kill(_idBar);
         HealthBarAlpha = 1f;
         Tweens.To(() => HealthBarAlpha, v => HealthBarAlpha = v, 0f, 0.2f).SetDelay(3f).SetId(_idBar);
@@ -60,9 +62,9 @@ public partial class Brick
             .SetId(_idShrink);
     }
 
-    // The break burst and the coin flying to the money counter come with the battle effects and screen.
+    // The break burst comes with the battle's particle effects.
     private void PlayBreakEffect() { }
-    private void FlyCoin() { }
+    private void FlyCoin() => CoinJumpEffect.FlyFrom(transform.position);
 
     private void EnableCollider(bool on)
     {

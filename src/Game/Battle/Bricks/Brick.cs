@@ -21,6 +21,7 @@ public partial class Brick : BehaviourBase, IEntity
     // Set when it breaks, cleared on the next spawn: a stale hit on a broken brick pays nothing.
     private bool _isBroken;
     public Color _baseColor = Color.white;
+    public HealthBar? _healthBar;
 
     public float MaxHealth => _maxHealth;
     public float CurrentHealth => _currentHealth;
@@ -48,6 +49,7 @@ public partial class Brick : BehaviourBase, IEntity
         HealthProgress = 1f;
         HealthShown = Math.Max(Money, 1);
         HealthChange = 0f;
+        _healthBar?.SetProgress(1f, 0f, HealthShown);
         EnableCollider(true);
     }
 
@@ -65,6 +67,7 @@ public partial class Brick : BehaviourBase, IEntity
         HealthShown = Math.Max(GameData.SaturatingInt(_currentHealth), 1);
         // A breaking hit shows what was left, not the overkill.
         HealthChange = _currentHealth > 0f ? _damage : old;
+        _healthBar?.SetProgress(HealthProgress, HealthChange, HealthShown);
         FlashWhite();
         ShowHealthBar();
         if (_currentHealth <= 0f)

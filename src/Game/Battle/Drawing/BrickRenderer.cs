@@ -26,7 +26,7 @@ public sealed class BrickRenderer : Renderer
         Corners(_inner, p, q, s.x * 0.5f - 0.05f, s.y * 0.5f - 0.05f);
         ctx.FillPolygon(_corners, s_edge);
         ctx.FillPolygon(_inner, Color.Lerp(_brick.GetColor(), Color.white, _brick.Hit * 0.8f));
-        if (_brick.HealthBarAlpha > 0.01f)
+        if (_brick.HealthBarAlpha > 0.01f && _brick._healthBar is null)
         {
             float w = MathF.Max(0.4f, s.x * 0.8f);
             var back = new Rect(p.x - w * 0.5f, p.y + s.y * 0.5f + 0.08f, w, 0.07f);

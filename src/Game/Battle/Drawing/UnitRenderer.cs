@@ -42,6 +42,7 @@ public sealed class UnitRenderer : Renderer
         var c = new Vector2(p.x, p.y);
         if (_rig is null) ctx.FillCircle(c, r, e.IsAlly() ? s_ally : Tint(_view.BaseColor));
         if (_view.Hit > 0.01f) ctx.FillCircle(c, r * 1.15f, new Color(1f, 1f, 1f, _view.Hit * 0.7f));
+        if (_view._healthBar is not null) return; // the unit's own health bar draws itself
         float w = MathF.Max(0.36f, r * 2f), h = 0.06f;
         var back = new Rect(p.x - w * 0.5f, p.y + r * 1.6f + 0.12f, w, h);
         ctx.FillRect(back, s_barBack);

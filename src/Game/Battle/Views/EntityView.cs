@@ -20,6 +20,7 @@ public partial class EntityView : BehaviourBase
     protected Color _baseColor = Color.white;
     public float searchTargetInterval = 0.5f;
     public float searchTargetTimer;
+    public HealthBar? _healthBar;
     protected StateEnum _currentState = StateEnum.None;
 
     /// <summary>What the health bar shows: fill fraction and the whole number under it.</summary>
@@ -133,6 +134,7 @@ public partial class EntityView : BehaviourBase
             .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
             .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
             .SetId(id);
+        _healthBar?.Show();
     }
 
     public virtual void UpdateHealthView(bool doVisualize, float value, float valueChanged)
@@ -141,6 +143,7 @@ public partial class EntityView : BehaviourBase
         HealthProgress = max > 0f ? value / max : 0f;
         LastHealthChange = valueChanged;
         HealthShown = value <= 1f ? 1 : (int)value;
+        _healthBar?.SetProgress(HealthProgress, valueChanged, HealthShown);
         if (doVisualize && _healingVFX is not null && !_healingVFX.isPlaying) _healingVFX.Play();
     }
 

@@ -109,6 +109,14 @@ public partial class EnemyView : EntityView
 
     public override bool CanRevive() => false;
 
+    /// <summary>Dies as any unit, then a coin flies from where it fell to the money counter.</summary>
+    public override void Dead(bool hasEffect)
+    {
+        Vector3 at = transform.position;
+        base.Dead(hasEffect);
+        CoinJumpEffect.FlyFrom(at);
+    }
+
     public override void PlayReviveEffect() { }
 
     public override void ChangeAnimationState(StateEnum state, bool isLoop, bool isForce)

@@ -68,8 +68,8 @@ public partial class TopBarHUD
     {
         CurrencyCollectEffect? effect = PopupControl.Instance?.GetCurrencyCollectEffect();
         if (effect is null) return false;
-        if (effect.SetDataAndPlay(target, text, from, to, type, null)) return true;
-        EngineObject.Destroy(effect.gameObject);
-        return false;
+        effect.SetData(target, text, from, to, type, null);
+        effect.Play();
+        return true;
     }
 }

@@ -1,0 +1,114 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Battle.ObjectPooling;
+
+namespace BrickBrigade.Game.Battle;
+
+/// <summary>
+/// The coin that hops out of a killed enemy or a broken brick and flies to the battle screen's
+/// money counter. It only shows the money: the reward was credited when the foe died.
+/// </summary>
+public sealed class CoinJumpEffect : BehaviourBase
+{
+    public RectTransform? rectTransform;
+    public RectTransform? _target;
+    public Image? _coinImg;
+    public float _jumDuration = 0.5f;
+    public float _flyDuration = 0.5f;
+    public float _jumpPower = 100f;
+    public int _jumpCount = 3;
+    public Ease _jumpEase = Ease.OutSine;
+    private WaitForSeconds? _waitForDespawn;
+    private string _id = string.Empty;
+
+    /// <summary>Raised when a coin lands (tests and the counter's own feedback).</summary>
+    public static event Action<CoinJumpEffect>? Landed;
+
+    protected override void Awake()
+    {
+        rectTransform ??= GetComponent<RectTransform>();
+        _id = "CoinJumpEffect" + gameObject.GetInstanceID();
+    }
+
+    public void PlayTween()
+    {
+        if (_coinImg is null) return;
+        Transform coin = _coinImg.transform;
+        _coinImg.gameObject.SetActive(true);
+        coin.localPosition = Vector3.zero;
+        coin.localScale = Vector3.one * 0.4f;
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.COIN_DROP);
+
+        Tweens.Kill(_id);
+        TweenSequence seq = Tweens.Sequence().SetId(_id);
+        // The hops stay on the spot: the counter's screen point is no offset from here.
+        seq.Append(Jump(coin, () => Vector3.zero, true, _jumpPower, _jumpCount, _jumDuration).SetEase(_jumpEase));
+        Vector3 local = TargetLocal(coin);
+        seq.Append(Jump(coin, () => local, true, 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
+        seq.Join(coin.TweenScale(Vector3.one, _flyDuration).SetEase(Ease.InSine));
+        seq.OnComplete(OnLanded);
+        StartCoroutine(DespawnLater());
+    }
+
+    /// <summary>Where the counter is, in the coin's own parent space, as it reads now.</summary>
+    private Vector3 TargetLocal(Transform coin)
+    {
+        if (_target is null || !IsAlive(_target) || rectTransform is null) return coin.localPosition;
+        Vector2 screen = _target.screenPosition;
+        Vector2 local = rectTransform.ScreenToLocal(screen);
+        return new Vector3(local.x, local.y, 0f);
+    }
+
+    /// <summary>Hops (up is screen up, y down) from where the coin is to an end point.</summary>
+    private static Tweener Jump(Transform t, Func<Vector3> end, bool local, float power, int count, float duration)
+    {
+        Vector3 start = Vector3.zero;
+        bool begun = false;
+        int hops = Math.Max(1, count);
+        return Tweens.To(() => 0f, p =>
+        {
+            if (!begun) { start = local ? t.localPosition : t.position; begun = true; }
+            Vector3 e = end();
+            Vector3 pos = Vector3.Lerp(start, e, p);
+            float f = p * hops;
+            f -= MathF.Floor(f);
+            if (p >= 1f) f = 0f;
+            pos.y -= power * 4f * f * (1f - f);
+            if (local) t.localPosition = pos; else t.position = pos;
+        }, 1f, duration).SetTarget(t);
+    }
+
+    private void OnLanded()
+    {
+        AudioController.Instance?.PlayAudioSFX(AudioClipID.CoinCollect);
+        if (DataController.Instance is { } data && PopupControl.Instance?.GameplayScreen?.TxtMoney is { } text)
+            text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
+        Landed?.Invoke(this);
+    }
+
+    private System.Collections.IEnumerator DespawnLater()
+    {
+        yield return _waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f);
+        Tweens.Kill(_id);
+        if (CoinPoolController.Instance is { } pools) pools.Despawn(this);
+        else Destroy(gameObject);
+    }
+
+    /// <summary>Sends a coin from a world point to the money counter (killed enemies, broken bricks).</summary>
+    public static CoinJumpEffect? FlyFrom(Vector3 worldPosition)
+    {
+        if (CoinPoolController.Instance is not { } pools || pools.rootCoinJumpRect is not { } root) return null;
+        // With the battle screen hidden there is no counter to fly to; the money is already paid.
+        if (!pools.gameObject.activeInHierarchy) return null;
+        Camera? cam = GameController.Instance?.MainCamera ?? Camera.main;
+        if (cam is null) return null;
+        Vector3 sp = cam.WorldToScreenPoint(worldPosition);
+        float w = Screen.width <= 0 ? 1f : Screen.width, h = Screen.height <= 0 ? 1f : Screen.height;
+        var anchor = new Vector2(sp.x / w, sp.y / h);
+        root.anchorMin = anchor;
+        root.anchorMax = anchor;
+        CoinJumpEffect? coin = pools.Spawn(root.screenPosition, Quaternion.identity, Vector3.one, pools.battleScreen);
+        coin?.PlayTween();
+        return coin;
+    }
+}

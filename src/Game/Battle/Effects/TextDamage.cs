@@ -1,0 +1,91 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Game.Battle;
+
+/// <summary>
+/// A floating damage number: rises half a world unit, fades in and out, and after 1.2 s goes back
+/// to its pool. Numbers are reused rather than made per hit, since a busy battle lands many hits.
+/// </summary>
+public sealed class TextDamage : BehaviourBase
+{
+    public const float Lifetime = 1.2f;
+
+    public WorldText? _textMesh;
+
+    private static readonly List<TextDamage> s_idle = new();
+    private string _id = string.Empty;
+    private Coroutine? _life;
+    private WaitForSeconds? _wait;
+
+    /// <summary>Idle numbers waiting for the next hit.</summary>
+    public static int IdleCount => s_idle.Count;
+
+    protected override void Awake() => _id = "TextDamage" + gameObject.GetInstanceID();
+
+    protected override void OnEnable() => Play();
+
+    private void Play()
+    {
+        if (_textMesh is null) return;
+        WorldText text = _textMesh;
+        Tweens.Kill(_id);
+        text.color = text.color.WithAlpha(0f);
+        Vector3 p = transform.position;
+        Tweens.Sequence()
+            .Insert(0f, transform.TweenMove(new Vector3(p.x, p.y + 0.5f, p.z), 0.5f))
+            .Insert(0.1f, text.TweenFade(1f, 0.4f))
+            .Insert(0.56f, text.TweenFade(0f, 0.4f))
+            .SetId(_id);
+        if (_life is not null) StopCoroutine(_life);
+        _life = StartCoroutine(Expire());
+    }
+
+    private System.Collections.IEnumerator Expire()
+    {
+        yield return _wait ??= new WaitForSeconds(Lifetime);
+        _life = null;
+        Release();
+    }
+
+    /// <summary>Back to the idle list, hidden.</summary>
+    public void Release()
+    {
+        Tweens.Kill(_id);
+        if (!IsAlive(this)) return;
+        gameObject.SetActive(false);
+        if (!s_idle.Contains(this)) s_idle.Add(this);
+    }
+
+    /// <summary>Shows a number at a world point, unrotated and unparented, styled like the template.</summary>
+    public static TextDamage? Spawn(WorldText template, Vector3 position, int value)
+    {
+        TextDamage? td = null;
+        while (s_idle.Count > 0 && td is null)
+        {
+            TextDamage c = s_idle[s_idle.Count - 1];
+            s_idle.RemoveAt(s_idle.Count - 1);
+            if (IsAlive(c) && IsAlive(c.gameObject)) td = c;
+        }
+        td ??= Create();
+        WorldText t = td._textMesh!;
+        t.fontSize = template.fontSize;
+        t.outlineColor = template.outlineColor;
+        t.color = template.color.WithAlpha(0f);
+        t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Transform tr = td.transform;
+        tr.SetParent(null, false);
+        tr.position = position;
+        tr.rotation = Quaternion.identity;
+        td.gameObject.SetActive(true);
+        return td;
+    }
+
+    private static TextDamage Create()
+    {
+        var go = new GameObject("TextDamage");
+        go.SetActive(false);
+        TextDamage td = go.AddComponent<TextDamage>();
+        td._textMesh = go.AddComponent<WorldText>();
+        return td;
+    }
+}

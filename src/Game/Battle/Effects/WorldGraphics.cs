@@ -1,0 +1,131 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+
+namespace BrickBrigade.Game.Battle;
+
+/// <summary>One fill of a battle bar: how much of it shows (0..1) and its tint.</summary>
+public sealed class BarFill : Component, IHasColor
+{
+    private float _fillAmount = 1f;
+
+    public Color color { get; set; } = Color.white;
+
+    public float fillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(value); }
+}
+
+/// <summary>
+/// A line of text that sits at a world point over the battlefield. Its size is in world units so it
+/// scales with the camera; it is drawn in screen space so it always reads upright. A leading
+/// "&lt;size=N%&gt;" tag scales it. Canvas groups above it fade it.
+/// </summary>
+public sealed class WorldText : Renderer, IHasColor
+{
+    private string _text = string.Empty;
+    private string _display = string.Empty;
+    private float _sizeScale = 1f;
+
+    public Color color { get; set; } = Color.white;
+    public Color outlineColor = new(0f, 0f, 0f, 0.85f);
+    /// <summary>Glyph height in world units.</summary>
+    public float fontSize = 0.28f;
+
+    public WorldText() { sortingOrder = 60; }
+
+    public override bool IsScreenSpace => true;
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (value == _text) return;
+            _text = value;
+            Parse(value, out _display, out _sizeScale);
+        }
+    }
+
+    /// <summary>What is drawn: the text without its size tag.</summary>
+    public string DisplayText => _display;
+    public float SizeScale => _sizeScale;
+
+    private static void Parse(string s, out string display, out float scale)
+    {
+        scale = 1f;
+        display = s;
+        const string open = "<size=", close = "</size>";
+        if (!s.StartsWith(open, StringComparison.Ordinal)) return;
+        int end = s.IndexOf('>', open.Length);
+        if (end < 0) return;
+        string arg = s.Substring(open.Length, end - open.Length).TrimEnd('%');
+        if (float.TryParse(arg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float pct)) scale = pct / 100f;
+        string rest = s.Substring(end + 1);
+        if (rest.EndsWith(close, StringComparison.Ordinal)) rest = rest.Substring(0, rest.Length - close.Length);
+        display = rest;
+    }
+
+    /// <summary>Opacity from the text's own colour and every canvas group above it.</summary>
+    public float DrawAlpha
+    {
+        get
+        {
+            float a = color.a;
+            for (Transform? t = transform; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true } g) a *= g.alpha;
+            return a;
+        }
+    }
+
+    public override void Draw(IDrawContext ctx)
+    {
+        if (_display.Length == 0 || Camera.main is not { } cam) return;
+        float a = DrawAlpha;
+        if (a <= 0.01f) return;
+        Vector3 sp = cam.WorldToScreenPoint(transform.position);
+        float size = fontSize * _sizeScale * cam.PixelsPerUnit * MathF.Abs(transform.lossyScale.y);
+        if (size < 1f) return;
+        Vector2 m = ctx.MeasureText(_display, size);
+        var at = new Vector2(sp.x - m.x * 0.5f, sp.y - m.y * 0.5f);
+        float o = MathF.Max(1f, size * 0.07f);
+        ctx.DrawText(_display, new Vector2(at.x + o, at.y + o), size, outlineColor.WithAlpha(outlineColor.a * a));
+        ctx.DrawText(_display, at, size, color.WithAlpha(a));
+    }
+}
+
+/// <summary>Draws a health bar's back, its trailing damage fill and its health fill at the bar's world point.</summary>
+public sealed class HealthBarRenderer : Renderer
+{
+    public Color back = new(0.12f, 0.12f, 0.12f, 0.9f);
+    /// <summary>Bar size in world units at world scale 1.</summary>
+    public Vector2 size = new(0.6f, 0.08f);
+
+    private HealthBar? _bar;
+
+    public HealthBarRenderer() { sortingOrder = 50; }
+
+    public override bool IsScreenSpace => true;
+
+    protected override void Awake() => _bar = GetComponent<HealthBar>();
+
+    public override void Draw(IDrawContext ctx)
+    {
+        if (_bar is null || Camera.main is not { } cam) return;
+        float a = _bar._canvasGroup?.alpha ?? 1f;
+        if (a <= 0.01f) return;
+        Vector3 sp = cam.WorldToScreenPoint(transform.position);
+        Vector3 ls = transform.lossyScale;
+        float w = size.x * MathF.Abs(ls.x) * cam.PixelsPerUnit, h = size.y * MathF.Abs(ls.y) * cam.PixelsPerUnit;
+        if (w < 1f || h < 0.5f) return;
+        var r = new Rect(sp.x - w * 0.5f, sp.y - h * 0.5f, w, h);
+        ctx.FillRect(new Rect(r.x - 1f, r.y - 1f, r.width + 2f, r.height + 2f), back.WithAlpha(back.a * a));
+        Fill(ctx, r, _bar._fillDamage, a);
+        Fill(ctx, r, _bar._fillColor, a);
+    }
+
+    private static void Fill(IDrawContext ctx, Rect r, BarFill? f, float a)
+    {
+        if (f is null || f.fillAmount <= 0f) return;
+        Color c = f.color;
+        ctx.FillRect(new Rect(r.x, r.y, r.width * f.fillAmount, r.height), c.WithAlpha(c.a * a));
+    }
+}
