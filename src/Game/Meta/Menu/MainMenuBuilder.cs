@@ -45,6 +45,10 @@ public static class MainMenuBuilder
 
         menu.mainHUD = BuildHud(bg, snap, out RectTransform noti);
         menu._notiRect = noti;
+        MenuBannerInset inset = bg.gameObject.AddComponent<MenuBannerInset>();
+        inset.navBar = menu.mainHUD._navBar!.GetComponent<RectTransform>();
+        inset.pages = view;
+        inset.navBarHeight = NavBarHeight;
         return menu;
     }
 
