@@ -30,6 +30,8 @@ public static class BattlePageBuilder
 
         RectTransform carousel = UIFactory.Create("Carousel", slot, new Vector2(1080f, 300f));
         carousel.Place(new Vector2(0.5f, 0f), new Vector2(1080f, 300f), new Vector2(0f, CarouselY));
+        // The outer slots reach past the page: clip them so they never show on the next page.
+        carousel.gameObject.AddComponent<Mask>();
         var anchors = new RectTransform[Slots];
         for (int s = 0; s < Slots; s++)
         {
@@ -48,7 +50,7 @@ public static class BattlePageBuilder
         page._listIcons = icons;
 
         page._highestLevelTxt = UIFactory.Label(slot, "Highest Level: 0", UITheme.FontBody, UITheme.TextPrimary, outline: true);
-        page._highestLevelTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, 70f), new Vector2(0f, 590f));
+        page._highestLevelTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(590f, 70f), new Vector2(0f, 590f));
         page._highestLevelTxt.bestFit = true;
         page._highestLevelTxt.minFontSize = UITheme.FontTiny;
         page._highestLevelTxt.maxFontSize = UITheme.FontBody;
