@@ -156,3 +156,41 @@ public class MenuStartTests
         Assert.Equal(rates, h.Count(EventName.RATE_GAME)); // once per scene
     }
 }
+
+public class MenuSwipeTests
+{
+    private static void Swipe(MenuHarness h, float dx)
+    {
+        Vector2 start = h.Menu._scrollRect!.gameObject.GetComponent<RectTransform>()!.screenRect.center;
+        h.Host.PointerDown(start);
+        h.Host.Step(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            h.Host.PointerMove(start + new Vector2(dx * i / 10f, 0f));
+            h.Host.Step(1);
+        }
+        h.Host.PointerUp();
+        h.Host.RunFor(1f);
+    }
+
+    [Fact]
+    public void A_swipe_turns_the_page_and_its_tab_follows()
+    {
+        using var h = new MenuHarness();
+        Swipe(h, -700f);
+        Assert.Equal(MainMenuScreen.WORKSHOP_PAGE, h.Snap.currentPage);
+        Assert.True(h.Tabs[3].IsOn);
+        Assert.False(h.Tabs[2].IsOn);
+        Assert.Equal("UPGRADE", h.Title);
+        Assert.True(h.Menu._scrollPages[3]!.isActive);
+    }
+
+    [Fact]
+    public void While_the_tabs_are_locked_a_swipe_leaves_the_battle_page()
+    {
+        using var h = new MenuHarness(tutorialsSeen: false);
+        Swipe(h, -700f);
+        Assert.Equal(MainMenuScreen.BATTLE_PAGE, h.Snap.currentPage);
+        Assert.True(h.Page.isActive);
+    }
+}
