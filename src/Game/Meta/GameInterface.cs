@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Meta.Cards;
 
 namespace BrickBrigade.Game.Meta;
 
@@ -22,6 +23,8 @@ public static class GameInterface
         control.MainMenuScreen = MainMenuBuilder.Build(canvas);
         control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
         control.NewEpisodePopup = NewEpisodePopupBuilder.Build(canvas);
+        CardPopupViews.Build(canvas, control);
+        RoundPopupsLayout.Build(canvas, control);
         BuildEffects(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;

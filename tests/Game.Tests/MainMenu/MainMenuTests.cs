@@ -108,6 +108,13 @@ public class MainMenuTests
         using var h = new MenuHarness();
         h.Tap(h.Menu.TopBarHUD!._settingBtn!);
         Assert.Equal(1, h.Count(EventName.SETTING));
+        if (h.UI.SettingPopup is { } settings)
+        {
+            Assert.True(settings.IsShowing());
+            settings.Close();
+            h.Host.RunFor(0.3f);
+        }
+        Assert.Same(h.Menu, h.UI.CurrentState);
 
         MainHUD hud = h.Menu.mainHUD!;
         CanvasGroup label = hud._comingSoonCanvasGroup!;

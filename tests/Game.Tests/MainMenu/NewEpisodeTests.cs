@@ -31,8 +31,12 @@ public class NewEpisodeTests : IDisposable
         Assert.Equal(1, h.Count(EventName.WIN_EPISODE));
         Assert.True(h.Game.Battle.hasUnlockedNewEpisode);
 
-        // The end-of-round popup's continue after the newest chapter's win.
-        EventDispatcher.instance.Dispatch(EventName.UNLOCK_EPISODE, 4);
+        // The end-of-round popup's continue after the newest chapter's win asks for the next chapter.
+        EndGamePopup end = h.UI.EndGamePopup!;
+        Assert.True(h.Host.RunUntil(() => end.IsShowing(), 60));
+        h.Host.RunFor(2.5f); // its continue is held back a moment
+        h.Tap(end._continueBtn!);
+        Assert.Equal(new object?[] { 4 }, h.Payloads(EventName.UNLOCK_EPISODE));
         NewEpisodePopup popup = h.UI.NewEpisodePopup!;
         Assert.True(popup.IsShowing());
         Assert.Same(popup, h.UI.CurrentState);

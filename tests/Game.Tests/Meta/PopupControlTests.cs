@@ -152,7 +152,8 @@ public class PopupControlTests
         Assert.True(h.UI.IsGamePlayState(h.Gameplay));
         Assert.False(h.UI.IsGamePlayState(h.Menu));
         Assert.False(h.UI.IsGamePlayState(null));
-        h.UI.ShowLose(); // no end-of-round popup in this scene: a warning, no change
+        h.UI.EndGamePopup = null;
+        h.UI.ShowLose(); // no end-of-round popup in the scene: a warning, no change
         Assert.Equal(new UIScreenBase[] { h.Menu }, h.Stack);
     }
 }

@@ -161,6 +161,7 @@ public class ScreenStackTests
     public void A_screen_missing_from_the_scene_is_one_warning_and_no_change()
     {
         using var h = new ScreenHarness().Started();
+        h.UI.SettingPopup = null; // as a scene without it
         using var log = BrickBrigade.Engine.Log.Capture();
         EventDispatcher.instance.Dispatch(EventName.SETTING, null);
         h.UI.ShowUIScreen(null);

@@ -1,0 +1,144 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Battle;
+
+namespace BrickBrigade.Game;
+
+/// <summary>
+/// The end of a round: win or loss, the level and the best level, the battle's crowns counted up,
+/// doubled crowns for a rewarded ad, and continue to the main menu (or to the next episode).
+/// </summary>
+public partial class EndGamePopup
+{
+    public const string TEXT_LEVEL = "Level {0}";
+    public const string TEXT_RECORD = "Highest Level: {0}";
+    public const string CROWN_SPRITE = "<sprite=0>";
+    private const string COUNT_TWEEN_ID = "tween_count_star";
+
+    public Text? _recordText;
+    public Text? _starCounterText;
+    public Text? _levelText;
+    public Text? _rewardText;
+    public ConfettiBurst[] _confettiParticles = Array.Empty<ConfettiBurst>();
+    public GameObject? _glow;
+    /// <summary>The win and loss headings; the look's own, shown by the result.</summary>
+    public GameObject? _winTitle;
+    public GameObject? _loseTitle;
+
+    private float _countValue;
+
+    /// <summary>Always pops in, whatever <paramref name="hasAnim"/> says; the continue button is not held back.</summary>
+    public override void Show(bool hasAnim)
+    {
+        _ = hasAnim;
+        ShowPopup(true);
+        if (_continueBtn is not null)
+        {
+            _continueBtn.gameObject.SetActive(true);
+            // Taps go through once the crowns have been counted (see SetContinueBtnInteractable).
+            _continueBtn.interactable = false;
+        }
+        GameData battle = GameData;
+        if (_levelText is not null) _levelText.text = string.Format(Device, TEXT_LEVEL, battle.level);
+        if (_recordText is not null) _recordText.text = string.Format(Device, TEXT_RECORD, Data.GetHighestLevel(battle.episode));
+        if (_starCounterText is not null)
+        {
+            SetAlpha(_starCounterText, 0f);
+            _starCounterText.text = CROWN_SPRITE + " 0";
+        }
+        if (_rewardText is not null) _rewardText.text = CROWN_SPRITE + MyUtils.ToKMNoDecimal(battle.Crown * 2);
+        if (_isWin)
+        {
+            for (int i = 0; i < _confettiParticles.Length; i++) _confettiParticles[i]?.Play();
+        }
+        _glow?.SetActive(_isWin);
+        _winTitle?.SetActive(_isWin);
+        _loseTitle?.SetActive(!_isWin);
+        StartCountingStar();
+        AudioController.Instance?.PlayAudioSFX(_isWin ? AudioClipID.WIN_GAME : AudioClipID.LOSE_GAME);
+    }
+
+    /// <summary>Counts the battle's crowns up from 0 once the counter has faded in.</summary>
+    public void StartCountingStar()
+    {
+        Text? counter = _starCounterText;
+        if (counter is null) return;
+        double crown = GameData.Crown;
+        string id = COUNT_TWEEN_ID + gameObject.GetInstanceID();
+        Tweens.Kill(id, false);
+        Tweens.KillTarget(counter, false);
+        counter.text = "0";
+        SetAlpha(counter, 0f);
+        Tweens.To(() => counter.color.a, a => SetAlpha(counter, a), 1f, 0.3f).SetTarget(counter);
+        _countValue = 0f;
+        Tweens.To(() => _countValue, v =>
+            {
+                _countValue = v;
+                counter.text = MyUtils.ToKMNoDecimal(v);
+            }, (float)crown, 0.3f)
+            .SetEase(Ease.Linear)
+            .SetDelay(0.3f)
+            .SetId(id)
+            .OnComplete(() =>
+            {
+                counter.text = CROWN_SPRITE + " " + MyUtils.ToKMNoDecimal(crown);
+                SetContinueBtnInteractable();
+            });
+    }
+
+    /// <summary>The interstitial first when the rules allow one and this is not an episode's final win; then continue at once.</summary>
+    public override void OnContinueBtnClick()
+    {
+        if (WantsInterstitial()) AdBridge.ShowIntertialAd(AdBridge.END_ROUND, null);
+        Continue();
+    }
+
+    private bool WantsInterstitial()
+    {
+        DataController data = Data;
+        if (data.IsLevelShowRate()) return false;
+        if (data.GameData.episode <= 1 && !data.IsLevelShowAd()) return false;
+        return !(data.IsLastEpisodeLevel() && _isWin);
+    }
+
+    /// <summary>Logs the level's end, then unlocks the next episode after a win of the newest one, else back to the menu.</summary>
+    public override void Continue()
+    {
+        if (IsContinued) return; // one way out per round: a double tap or a late reward does not leave twice
+        MarkContinued();
+        GameData battle = GameData;
+        AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
+            _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
+        if (_isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked)
+        {
+            // Episode numbers wrap around the configured list, so there is always a next one.
+            EventDispatcher.Dispatch(EventName.UNLOCK_EPISODE, battle.episode + 1);
+            return;
+        }
+        EventDispatcher.Dispatch(EventName.MAIN_MENU, null);
+    }
+
+    /// <summary>Lets the continue button take taps.</summary>
+    public void SetContinueBtnInteractable()
+    {
+        if (_continueBtn is not null) _continueBtn.interactable = true;
+    }
+
+    /// <summary>Fades a text in from clear over 0.3 s.</summary>
+    public void PlayFadeText(Text text)
+    {
+        if (text is null) return;
+        Tweens.KillTarget(text, false);
+        SetAlpha(text, 0f);
+        Tweens.To(() => text.color.a, a => SetAlpha(text, a), 1f, 0.3f).SetTarget(text);
+    }
+
+    private static void SetAlpha(Text t, float a)
+    {
+        Color c = t.color;
+        c.a = a;
+        t.color = c;
+    }
+
+    private static readonly System.Globalization.CultureInfo Device = System.Globalization.CultureInfo.InvariantCulture;
+}
