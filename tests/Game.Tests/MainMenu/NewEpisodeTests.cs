@@ -81,3 +81,28 @@ public class NewEpisodeTests : IDisposable
         Assert.Equal("x5.00", popup._crownInterestTxt!.text);
     }
 }
+
+public class EpisodeWinPopupTests
+{
+    [Theory]
+    [InlineData(2, EventName.UNLOCK_EPISODE)]
+    [InlineData(1, EventName.MAIN_MENU)]
+    public void The_chapter_win_leads_to_the_next_chapter_only_after_the_newest_one(int episode, EventName next)
+    {
+        using var h = new MenuHarness(p => p.levelProgressData.episodeUnlocked = 2);
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, episode);
+        Engine.UI.RectTransform rt = Engine.UI.UIFactory.Create("EpisodeWin", h.UI.MainCanvasRect!);
+        rt.gameObject.SetActive(false);
+        EpisodeWinPopup popup = rt.gameObject.AddComponent<EpisodeWinPopup>();
+        popup._episodeTxt = Engine.UI.UIFactory.Label(rt, string.Empty);
+        h.UI.ShowUIScreen(popup);
+        Assert.Equal("CHAPTER " + episode + " COMPLETE", popup._episodeTxt.text);
+
+        int unlocks = h.Count(EventName.UNLOCK_EPISODE), menus = h.Count(EventName.MAIN_MENU);
+        popup.Continue();
+        popup.Continue();
+        Assert.Equal(unlocks + (next == EventName.UNLOCK_EPISODE ? 1 : 0), h.Count(EventName.UNLOCK_EPISODE));
+        Assert.Equal(menus + (next == EventName.MAIN_MENU ? 1 : 0), h.Count(EventName.MAIN_MENU));
+        if (next == EventName.UNLOCK_EPISODE) Assert.Equal(episode + 1, h.Payloads(EventName.UNLOCK_EPISODE).Last());
+    }
+}
