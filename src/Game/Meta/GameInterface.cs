@@ -21,7 +21,8 @@ public static class GameInterface
         control.MainCanvasRect = canvas.rectTransform;
         control._canvasGroup = group;
         control.MainMenuScreen = MainMenuBuilder.Build(canvas);
-        control.GameplayScreen = PlaceholderGamePlayScreen.Build(canvas);
+        control.GameplayScreen = GamePlayScreen.Build(canvas);
+        control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
         control.NewEpisodePopup = NewEpisodePopupBuilder.Build(canvas);
         CardPopupViews.Build(canvas, control);
         RoundPopupsLayout.Build(canvas, control);

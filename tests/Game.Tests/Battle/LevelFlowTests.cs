@@ -223,7 +223,12 @@ public class LevelFlowTests
     [Fact]
     public void Waits_run_on_scaled_time()
     {
-        using var h = new BattleHarness();
+        // The battle screen's speed controller owns the time scale: give it saved speed-up stock.
+        using var h = new BattleHarness(p =>
+        {
+            p.gameSettingData.SetGameSpeedScale(1.5f);
+            p.gameSettingData.speedUpDuration = 600;
+        });
         h.Host.Step(1);
         Time.timeScale = 1.5f;
         try

@@ -1,3 +1,4 @@
+using BattlePage = BrickBrigade.Game.BattleScreen;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
 
@@ -16,7 +17,7 @@ public class BattlePageTests
     public void The_page_shows_the_saved_active_chapter_with_its_best_level_and_multiplier()
     {
         using var h = ThreeUnlocked(active: 2);
-        BattleScreen page = h.Page;
+        BattlePage page = h.Page;
         Assert.Equal("CHAPTER 2", page._episodeTxt!.text);
         Assert.Equal("Highest Level: 7", page._highestLevelTxt!.text);
         Assert.Equal("<sprite=0> x1.80", page._crownInterestTxt!.text);
@@ -32,7 +33,7 @@ public class BattlePageTests
     public void Browsing_past_the_unlocked_chapters_shows_the_condition_hides_play_and_keeps_the_active_chapter()
     {
         using var h = ThreeUnlocked();
-        BattleScreen page = h.Page;
+        BattlePage page = h.Page;
         h.Tap(page._nextBtn!);
         h.Host.RunFor(0.2f);
         h.Tap(page._nextBtn!);
@@ -64,7 +65,7 @@ public class BattlePageTests
     public void Two_quick_taps_on_next_move_the_carousel_one_chapter()
     {
         using var h = ThreeUnlocked(active: 1);
-        BattleScreen page = h.Page;
+        BattlePage page = h.Page;
         h.Tap(page._nextBtn!);
         Assert.True(page.IsTweenPlaying());
         h.Tap(page._nextBtn!);
@@ -79,7 +80,7 @@ public class BattlePageTests
     public void On_chapter_one_previous_hides_and_the_left_slots_show_icons_from_the_end_of_the_ring()
     {
         using var h = ThreeUnlocked(active: 2);
-        BattleScreen page = h.Page;
+        BattlePage page = h.Page;
         h.Tap(page._prevBtn!);
         h.Host.RunFor(0.2f);
         Assert.Equal(1, page._currentEpisode);

@@ -1,3 +1,4 @@
+using BattlePage = BrickBrigade.Game.BattleScreen;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
 using BrickBrigade.Game.Meta;
@@ -35,7 +36,7 @@ public sealed class MenuHarness : IDisposable
     public PlayerData Player => Game.Player;
     public PopupControl UI => PopupControl.Instance!;
     public MainMenuScreen Menu => UI.MainMenuScreen!;
-    public BattleScreen Page => Menu.BattleScreen!;
+    public BattlePage Page => Menu.BattleScreen!;
     public TabMainMenu[] Tabs => Menu.BottomNavigation!.Tabs;
     public ScrollSnap Snap => Menu._scrollSnap!;
     public string Title => Menu.TopBarHUD!._screenTitle!.text;

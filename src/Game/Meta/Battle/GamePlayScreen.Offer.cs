@@ -1,0 +1,55 @@
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+
+namespace BrickBrigade.Game;
+
+public partial class GamePlayScreen
+{
+    private void OnShowOfferButton(EventName evn, object? ob)
+    {
+        if (_btnOffer is null) return;
+        RectTransform rect = _btnOffer.rectTransform;
+        rect.transform.localScale = Vector3.one;
+        rect.transform.KillTweens();
+        Vector3 p = rect.transform.localPosition;
+        if (ob is true)
+        {
+            rect.anchoredPosition = new Vector2(OffScreenX, _offerButtonAnchorPos.y);
+            rect.transform.TweenLocalMove(new Vector3(_offerButtonAnchorPos.x, _offerButtonAnchorPos.y, p.z), 0.5f)
+                .SetEase(Ease.OutBack).SetRealTime();
+            SetText(_rewardAmountTxt, UIControlUnitPrefix + MyUtils.ToKMNoDecimal(Data.GetLevelReward()));
+            if (_offerTimerProgressBar is { } bar)
+            {
+                Tweens.KillTarget(bar);
+                bar.fillAmount = 1f;
+                float duration = RemoteConfigData.RewardChestDuration.Value;
+                Tweens.To(() => bar.fillAmount, f => bar.fillAmount = f, 0f, duration > 0f ? duration : 0f)
+                    .SetEase(Ease.Linear).SetRealTime().SetTarget(bar);
+            }
+        }
+        else
+        {
+            Tweens.Kill(ChestTweenId);
+            rect.anchoredPosition = _offerButtonAnchorPos;
+            rect.transform.TweenLocalMove(new Vector3(OffScreenX, _offerButtonAnchorPos.y, p.z), 0.5f)
+                .SetEase(Ease.InBack).SetRealTime();
+        }
+    }
+
+    public void OnOfferClick()
+    {
+        OnShowOfferButton(EventName.SHOW_OFFER_BUTTON, false);
+        EventDispatcher.Dispatch(EventName.STOP_OFFER_ROUTINE, null);
+        OnAcceptOffer();
+    }
+
+    public void OnAcceptOffer()
+    {
+        AdBridge.ShowRewardAd(ChestAdPlacement, () =>
+        {
+            GameData.AddCash(Data.GetLevelReward(), true, true);
+            UpdateUIMoney(true);
+            EventDispatcher.Dispatch(EventName.START_OFFER_ROUTINE, null);
+        }, null);
+    }
+}
