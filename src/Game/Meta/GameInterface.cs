@@ -20,11 +20,12 @@ public static class GameInterface
         PopupControl control = go.AddComponent<PopupControl>();
         control.MainCanvasRect = canvas.rectTransform;
         control._canvasGroup = group;
-        control.MainMenuScreen = PlaceholderMainMenuScreen.Build(canvas);
+        control.MainMenuScreen = MainMenuBuilder.Build(canvas);
         control.GameplayScreen = GamePlayScreen.Build(canvas);
         control.InGameOfferPopup = InGameOfferPopup.Build(canvas);
         control.LuckyUnitPopup = LuckyUnitPopup.Build(canvas);
         control.WorkShopUpgradeDetailsPopup = WorkShopUpgradeDetailsPopup.Build(canvas);
+        control.NewEpisodePopup = NewEpisodePopupBuilder.Build(canvas);
         CardPopupViews.Build(canvas, control);
         RoundPopupsLayout.Build(canvas, control);
         ShopSetup.Build(canvas, control);

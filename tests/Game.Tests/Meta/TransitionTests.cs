@@ -66,14 +66,16 @@ public class TransitionTests
     public void Play_on_the_menu_starts_a_battle_in_the_active_episode_and_its_button_has_no_other_handler()
     {
         using var h = new ScreenHarness();
-        var menu = (PlaceholderMainMenuScreen)h.Menu;
+        BrickBrigade.Engine.UI.Button play = h.Menu.BattleScreen!._btnPlay!;
         int stray = 0;
-        menu.playButton!.onClick.AddListener(() => stray++);
+        play.onClick.AddListener(() => stray++);
+        h.Game.Player.levelProgressData.episodeUnlocked = 2;
         h.Game.Player.levelProgressData.acitveEpisode = 2;
         h.Started();
-        Assert.Equal(1, menu.playButton.onClick.ListenerCount);
+        h.Host.Step(1);
+        Assert.Equal(1, play.onClick.ListenerCount);
 
-        h.Host.Click(menu.playButton.GetComponent<BrickBrigade.Engine.UI.RectTransform>()!.screenRect.center);
+        h.Host.Click(play.GetComponent<BrickBrigade.Engine.UI.RectTransform>()!.screenRect.center);
 
         Assert.Equal(0, stray);
         Assert.Equal(new object?[] { 2 }, h.Payloads(EventName.NEW_GAME));

@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+using Vector3 = BrickBrigade.Engine.Vector3;
+
+namespace BrickBrigade.Game;
+
+// The menu's own part: pages, page changes, the crown credit after a battle, tab locks, the free-reward badge.
+public partial class MainMenuScreen
+{
+    public const int SHOP_PAGE = 0, CARDS_PAGE = 1, BATTLE_PAGE = 2, WORKSHOP_PAGE = 3;
+    private const string NOTI_TWEEN = "MainMenuNoti";
+
+    public ScrollRect? _scrollRect;
+    public ScrollSnap? _scrollSnap;
+    public BattleScreen? _battleScreen;
+    /// <summary>The workshop page; typed as the page base until the workshop page lands.</summary>
+    public UIScrollPageBase? _workshopScreen;
+    /// <summary>Shop, cards, battle, workshop: list index = page index. A page the scene lacks stays null here.</summary>
+    public readonly List<UIScrollPageBase?> _scrollPages = new();
+    public RectTransform? _notiRect;
+    /// <summary>Placeholder pages standing in the shop and cards slots while those fields are empty.</summary>
+    public readonly UIScrollPageBase?[] _pageStandIns = new UIScrollPageBase?[2];
+
+    // The battle's crowns are owed once per return from a battle; a later show of the menu (after a
+    // full screen over it closes) must not pay them again.
+    private bool _crownCreditOwed = true;
+    private Coroutine? _crownCredit;
+    private static readonly WaitForSeconds s_creditWait = new(1f);
+
+    public UIScrollPageBase? Workshop => _workshopScreen;
+    public BattleScreen? BattleScreen => _battleScreen;
+    public NavBarHUD? BottomNavigation => mainHUD?.BottomNavigation;
+    public bool IsCrownCreditOwed => _crownCreditOwed;
+
+    protected override void Awake()
+    {
+        EventDispatcher.AddListener(EventName.OPEN_MAIN_MENU_SCREEN, OpenScreen, 0);
+        EventDispatcher.AddListener(EventName.MAIN_MENU, OnMainMenuEvent, 0);
+        _scrollPages.Clear();
+        _scrollPages.Add((UIScrollPageBase?)_shopScreen ?? _pageStandIns[0]);
+        _scrollPages.Add((UIScrollPageBase?)_cardsScreen ?? _pageStandIns[1]);
+        _scrollPages.Add(_battleScreen);
+        _scrollPages.Add(_workshopScreen);
+        _scrollSnap?.onPageChanged.AddListener(OnPageChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventDispatcher.RemoveListener(EventName.OPEN_MAIN_MENU_SCREEN, OpenScreen);
+        EventDispatcher.RemoveListener(EventName.MAIN_MENU, OnMainMenuEvent);
+        _scrollSnap?.onPageChanged.RemoveListener(OnPageChanged);
+    }
+
+    protected override void Start()
+    {
+        DataController? data = DataController.Instance;
+        if (data is not null)
+        {
+            if (data.CanShowRateOnStart()) EventDispatcher.Dispatch(EventName.RATE_GAME, null);
+            if (data.CanShowPopupEpicPack()) EventDispatcher.Dispatch(EventName.SHOW_EPIC_PACK_SALE_POPUP, null);
+        }
+        LockMainMenuTabs();
+        if (data is not null && data.IsRemoveAds()) _battleScreen?.HideSaleNoAdsButton();
+    }
+
+    private void OnMainMenuEvent(EventName e, object? ob) => _crownCreditOwed = true;
+
+    partial void OnShown()
+    {
+        // Runs on the menu: hiding the menu before the second is up stops it, and the crowns stay owed.
+        if (_crownCreditOwed)
+        {
+            if (_crownCredit is not null) StopCoroutine(_crownCredit);
+            _crownCredit = StartCoroutine(CreditCrowns());
+        }
+        _battleScreen?.SetSelectedEpisode(PlayerData.levelProgressData.acitveEpisode);
+    }
+
+    private IEnumerator CreditCrowns()
+    {
+        yield return s_creditWait;
+        _crownCredit = null;
+        DataController? data = DataController.Instance;
+        double crowns = data?.GameData.Crown ?? 0d;
+        _crownCreditOwed = false;
+        BigInteger whole = double.IsFinite(crowns) && crowns > 0d ? new BigInteger(Math.Floor(crowns)) : BigInteger.Zero;
+        PlayerData.currencyData.AddCrown(whole, crowns > 0d);
+    }
+
+    private void OpenScreen(EventName e, object? ob) => _scrollSnap?.GoToPage((int)ob!);
+
+    /// <summary>Activates the page at <paramref name="index"/> and deactivates the others; pages already right are left alone.</summary>
+    public void OnPageChanged(int index)
+    {
+        for (int i = 0; i < _scrollPages.Count; i++)
+        {
+            UIScrollPageBase? page = _scrollPages[i];
+            if (page is null) continue;
+            if (i == index)
+            {
+                if (page.isActive) continue;
+                page.isActive = true;
+                page.OnPageAcitve();
+            }
+            else if (page.isActive)
+            {
+                page.isActive = false;
+                page.OnPageDeactive();
+            }
+        }
+    }
+
+    public void OpenCardScreen() => _scrollSnap?.GoToPage(CARDS_PAGE);
+    public void OpenBattleScreen() => _scrollSnap?.GoToPage(BATTLE_PAGE);
+    public void OpenWorkShopScreen() => _scrollSnap?.GoToPage(WORKSHOP_PAGE);
+
+    public void ToggleScrollView(bool isEnable)
+    {
+        if (_scrollRect is not null) _scrollRect.enabled = isEnable;
+    }
+
+    partial void OnCheckShowNotiFreeRewardIAP()
+    {
+        if (_notiRect is null) return;
+        Tweens.Kill(NotiTweenId, false);
+        _notiRect.transform.KillTweens(false);
+        TutorialData t = PlayerData.tutorialData;
+        if (t.cardTutorialStep <= 0 || t.upgradeTutorialStep <= 0) return;
+        if (DataController.Instance?.IsFreeRewardAvailable() == true)
+        {
+            _notiRect.gameObject.SetActive(true);
+            _notiRect.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+            _notiRect.transform.TweenScale(1.2f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetId(NotiTweenId);
+        }
+        else _notiRect.gameObject.SetActive(false);
+    }
+
+    private string NotiTweenId => NOTI_TWEEN + GetInstanceID();
+
+    partial void OnHideNonConsumableIAP(string id)
+    {
+        Log.Info("Hide Sale No Ads Button " + id);
+        if (Configs.IAPConfig.IsRemoveAdsPack(id)) _battleScreen?.HideSaleNoAdsButton();
+    }
+
+    /// <summary>Until the first tutorials are seen only the battle tab (and the workshop once its tutorial ran) can be used.</summary>
+    public void LockMainMenuTabs()
+    {
+        TutorialData t = PlayerData.tutorialData;
+        if (t.cardTutorialStep > 0 && t.upgradeTutorialStep > 0 && t.gameplayTutorialStep > 0) return;
+        ToggleScrollView(false);
+        _notiRect?.gameObject.SetActive(false);
+        NavBarHUD? nav = BottomNavigation;
+        if (nav is null) return;
+        bool workshopOpen = t.upgradeTutorialStep > 0;
+        TabMainMenu[] tabs = nav.Tabs;
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            bool usable = i == (int)MainHUD.MainMenuScreen.BATTLE || (workshopOpen && i == (int)MainHUD.MainMenuScreen.UPGRADE);
+            tabs[i].SetLock(!usable);
+        }
+    }
+}
