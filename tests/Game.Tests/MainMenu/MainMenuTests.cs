@@ -41,12 +41,15 @@ public class MainMenuTests
         Assert.True(h.Tabs[tab].IsOn);
         Assert.False(h.Tabs[2].IsOn);
         for (int i = 0; i < h.Menu._scrollPages.Count; i++) Assert.Equal(i == tab, h.Menu._scrollPages[i]!.isActive);
-        var page = (PlaceholderMenuPage)h.Menu._scrollPages[tab]!;
-        Assert.Equal(1, page.activations);
-
-        // A repeated notification for the page that is current calls nothing.
-        h.Menu.OnPageChanged(tab);
-        Assert.Equal(1, page.activations);
+        UIScrollPageBase page = h.Menu._scrollPages[tab]!;
+        // The shop page is real now; the stand-ins still count their activations.
+        if (page is PlaceholderMenuPage standIn)
+        {
+            Assert.Equal(1, standIn.activations);
+            // A repeated notification for the page that is current calls nothing.
+            h.Menu.OnPageChanged(tab);
+            Assert.Equal(1, standIn.activations);
+        }
 
         // Back to the battle page: the tab follows and the battle page is the active one again.
         h.Tap(h.Tabs[2]);

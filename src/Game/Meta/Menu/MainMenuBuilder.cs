@@ -34,13 +34,11 @@ public static class MainMenuBuilder
         var slots = new RectTransform[4];
         for (int i = 0; i < 4; i++) slots[i] = UIFactory.Create(s_pageNames[i] + "Page", pages);
 
-        menu._shopScreen = null;
+        menu._shopScreen = ShopSetup.BuildPage(slots[0]);
         menu._cardsScreen = null;
-        PlaceholderMenuPage shop = PlaceholderMenuPage.Build(slots[0], "SHOP");
         PlaceholderMenuPage cards = PlaceholderMenuPage.Build(slots[1], "CARDS");
         menu._battleScreen = BattlePageBuilder.Build(slots[2]);
         menu._workshopScreen = PlaceholderMenuPage.Build(slots[3], "WORKSHOP");
-        menu._pageStandIns[0] = shop;
         menu._pageStandIns[1] = cards;
 
         menu.mainHUD = BuildHud(bg, snap, out RectTransform noti);
