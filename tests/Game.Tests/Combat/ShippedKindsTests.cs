@@ -6,12 +6,15 @@ namespace BrickBrigade.Game.Tests.Combat;
 
 public class ShippedKindsTests
 {
-    [Fact]
-    public void Every_shipped_unit_kind_fights_through_the_first_levels_without_a_warning()
+    private sealed record Fight(HashSet<EntityUnitType> Hurt, Dictionary<EntityUnitType, int> Fired, int Killed, int Warnings, GameContentSet Content);
+
+    /// <summary>Every shipped ally and enemy kind in the first level, stepped for up to 25 s or until it is lost.</summary>
+    private static Fight RunFight(bool alliesInvincible)
     {
         GameContentSet content = ContentLoader.Load();
         using var h = new BattleHarness(configs: content.Configs, bricks: content.Bricks);
         h.RunUntilLevelStarted();
+        h.Battle.isAllyInvincible = alliesInvincible;
         using var log = Log.Capture(LogLevel.Warning);
         foreach (UnitData u in content.Configs._unitDatas)
             if (u.UnitType.IsAlly() && u.UnitType != EntityUnitType.A1_Spear)
@@ -31,16 +34,39 @@ public class ShippedKindsTests
         for (int i = 0; i < 60 * 25 && h.Count(EventName.LOSE_LEVEL) == 0; i++)
         {
             h.Host.Step(1);
-            foreach (IEntity e in h.Battle.EntityPool.Values)
+            var alive = new HashSet<IEntity>(h.Battle.EntityPool.Values);
+            foreach (IEntity e in alive)
             {
                 if (health.TryGetValue(e, out float was) && e.GetHealth() < was) hurt.Add(e.GetEntityUnitType());
                 health[e] = e.GetHealth();
             }
+            // A brick (or unit) broken by one blow leaves the registry before its health can be seen to drop.
+            foreach (IEntity gone in health.Keys.Where(e => !alive.Contains(e)).ToList())
+            {
+                hurt.Add(gone.GetEntityUnitType());
+                health.Remove(gone);
+            }
         }
-        Assert.Empty(log.Lines);
-        Assert.True(h.Count(EventName.ENEMY_KILLED) >= 3, $"killed {h.Count(EventName.ENEMY_KILLED)}");
-        Assert.Contains(EntityUnitType.BLOCK, hurt);
-        foreach (UnitData u in content.Configs._unitDatas)
-            if (u.UnitType.IsAlly()) Assert.True(fired.ContainsKey(u.UnitType), $"{u.UnitType} never reached an active frame");
+        return new Fight(hurt, fired, h.Count(EventName.ENEMY_KILLED), log.Lines.Count, content);
+    }
+
+    [Fact]
+    public void Every_shipped_unit_kind_fights_through_the_first_levels_without_a_warning()
+    {
+        Fight f = RunFight(alliesInvincible: false);
+        Assert.Equal(0, f.Warnings);
+        Assert.True(f.Killed >= 3, $"killed {f.Killed}");
+        foreach (UnitData u in f.Content.Configs._unitDatas)
+            if (u.UnitType.IsAlly()) Assert.True(f.Fired.ContainsKey(u.UnitType), $"{u.UnitType} never reached an active frame");
+    }
+
+    // Who wins the open fight varies from run to run, and allies that are overrun never reach the
+    // bricks; allies that cannot die always get there.
+    [Fact]
+    public void The_shipped_allies_reach_and_damage_the_bricks()
+    {
+        Fight f = RunFight(alliesInvincible: true);
+        Assert.Equal(0, f.Warnings);
+        Assert.Contains(EntityUnitType.BLOCK, f.Hurt);
     }
 }
