@@ -138,6 +138,7 @@ public static class MainMenuBuilder
 
         // The event tab has no page: it plays the coming-soon label.
         eventTab = BuildEventTab(bar);
+        nav._comingSoonButton = eventTab;
         return nav;
     }
 

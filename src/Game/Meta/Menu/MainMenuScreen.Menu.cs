@@ -152,11 +152,10 @@ public partial class MainMenuScreen
         NavBarHUD? nav = BottomNavigation;
         if (nav is null) return;
         bool workshopOpen = t.upgradeTutorialStep > 0;
-        TabMainMenu[] tabs = nav.Tabs;
-        for (int i = 0; i < tabs.Length; i++)
+        for (int i = 0; i <= (int)MainHUD.MainMenuScreen.EVENT; i++)
         {
             bool usable = i == (int)MainHUD.MainMenuScreen.BATTLE || (workshopOpen && i == (int)MainHUD.MainMenuScreen.UPGRADE);
-            tabs[i].SetLock(!usable);
+            nav.SetTabLock(i, !usable);
         }
     }
 }
