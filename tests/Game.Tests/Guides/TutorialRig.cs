@@ -104,6 +104,9 @@ public sealed class TutorialView
         Vector2 centre = Centre(control);
         GameObject hit = EventSystem.Raycast(centre)!;
         Assert.True(IsUnder(hit, control.gameObject), $"a press on {control.gameObject.name} reaches {hit.name}");
+        // A guide over a control that takes no press would shut the player in.
+        if (control.gameObject.GetComponent<Selectable>() is { } selectable)
+            Assert.True(selectable.IsInteractable(), control.gameObject.name + " takes no press " + selectable.interactable + " " + string.Join(",", Chain(control)));
         foreach (Vector2 outside in Outside(cover.Opening))
             Assert.Same(cover.gameObject, EventSystem.Raycast(outside));
         Assert.True(Hand.isActiveAndEnabled);
@@ -135,6 +138,12 @@ public sealed class TutorialView
         };
         foreach (Vector2 p in points)
             if (p.x > 0f && p.x < w && p.y > 0f && p.y < h && !hole.Contains(p)) yield return p;
+    }
+
+    private static IEnumerable<string> Chain(Component c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { } g) yield return t.gameObject.name + ":" + g.interactable;
     }
 
     private static bool IsUnder(GameObject go, GameObject ancestor)
