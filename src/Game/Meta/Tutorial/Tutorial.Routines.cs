@@ -68,22 +68,14 @@ public partial class Tutorial
 
     private IEnumerator UpgradeRoutine()
     {
-        SetRunning(Kind.Upgrade, true);
-        TutorialData.upgradeTutorialStep = 1;
-        TutorialCanvasShow();
-        EventDispatcher.Dispatch(EventName.FREE_REWARD, s_star);
-        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, tab != BattleTab && tab != WorkshopTab);
+        OpenMenuGuide(Kind.Upgrade, s_star, static tab => tab != BattleTab && tab != WorkshopTab);
         yield return Steps(Kind.Upgrade, _upgradeCovers, s_upgradeOffsets, around: WorkshopItemStep);
         Finish(Kind.Upgrade);
     }
 
     private IEnumerator CardRoutine()
     {
-        SetRunning(Kind.Card, true);
-        TutorialData.cardTutorialStep = 1;
-        TutorialCanvasShow();
-        EventDispatcher.Dispatch(EventName.FREE_REWARD, s_gem);
-        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, tab == ShopTab || tab == EventTab);
+        OpenMenuGuide(Kind.Card, s_gem, static tab => tab == ShopTab || tab == EventTab);
         yield return Steps(Kind.Card, _cardCovers, s_cardOffsets, guideFor: TutorialCardStep);
         for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, false);
         MainMenuScreen? menu = PopupControl.Instance?.MainMenuScreen;
@@ -91,6 +83,17 @@ public partial class Tutorial
         // The shop just opened: its free-reward badge shows now rather than after the next battle.
         menu?.CheckShowNotiFreeRewardIAP();
         Finish(Kind.Card);
+    }
+
+    /// <summary>The workshop and cards guides open alike: shown at once (step 1), a free reward, and the tabs they leave usable.</summary>
+    private void OpenMenuGuide(Kind kind, object reward, Func<int, bool> locked)
+    {
+        SetRunning(kind, true);
+        if (kind == Kind.Upgrade) TutorialData.upgradeTutorialStep = 1;
+        else TutorialData.cardTutorialStep = 1;
+        TutorialCanvasShow();
+        EventDispatcher.Dispatch(EventName.FREE_REWARD, reward);
+        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, locked(tab));
     }
 
     /// <summary>Steps 1 to the last of a guide, each held until its saved step passes it (a step already passed is skipped).</summary>
