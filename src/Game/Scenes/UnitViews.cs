@@ -41,6 +41,8 @@ public static partial class UnitViews
         AddSkins(rig, def);
 
         EntityView view = AddView(go, type);
+        // A tap on the unit shows its stats while the test overlays are up.
+        go.AddComponent<AttributeDebugger>().entityView = view;
         view.EntityType = type;
         view.Model = model.transform;
         view._bodyTransform = bodyPart.transform;
