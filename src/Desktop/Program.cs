@@ -35,7 +35,11 @@ public static class Program
             QuitAfterSeconds = o.QuitAfter,
             ScreenshotPath = o.Screenshot,
         });
-        host.Started += (l, draw) => Boot(l, o);
+        host.Started += (l, draw) =>
+        {
+            Boot(l, o);
+            if (o.Timings) StartupTimings.Watch(l);
+        };
         int rc = host.Run(loop);
         AudioSystem.Shutdown();
         return rc;

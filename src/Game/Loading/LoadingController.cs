@@ -50,6 +50,9 @@ public sealed partial class LoadingController : MonoBehaviour
     /// <summary>The fade has ended and the loading canvas is gone.</summary>
     public bool IsFinished { get; private set; }
 
+    /// <summary>Game seconds the start-up spent in its own waits (start delay, bar, services, fade), once known.</summary>
+    public float OwnWaitSeconds { get; private set; }
+
     /// <summary>The mobile-ads option that raises its ad events on the main thread.</summary>
     public static bool MainThreadAdEvents
     {
@@ -162,6 +165,7 @@ public sealed partial class LoadingController : MonoBehaviour
             yield return null;
         }
 
+        OwnWaitSeconds = SystemGlobalConfig.START_DELAY + runTime + timer + FadeDelaySeconds + FadeSeconds;
         _loadingBar.PlayComplete(CompleteSeconds);
         CanvasGroup group = _loadingCanvasGroup;
         Tweens.To(() => group.alpha, a => group.alpha = a, 0f, FadeSeconds)
