@@ -47,14 +47,14 @@ public static class BattleBench
             enemyDeaths = rig.EnemyDeaths - kills0;
             spawnsSteady = rig.Respawns - respawns0;
             deaths = spawnsSteady;
-            components = rig.Loop.Components.Count;
-            objects = rig.Loop.Components.Count(c => c is Transform);
+            components = rig.Loop.Components.Count(c => !c.IsDestroyed);
+            objects = rig.Loop.Components.Count(c => !c.IsDestroyed && c.isActiveAndEnabled);
         }
 
         double empty = EmptyFrame(a.Int("empty-frames", 20000), out long emptyBytes);
         double mean = times.Average();
         Console.WriteLine($"battle {allies} v {enemies} + {bricks} bricks, update only, {frames} steady frames after {warm} warm-up frames");
-        Console.WriteLine($"  components {components}, objects {objects}");
+        Console.WriteLine($"  components {components} ({objects} active)");
         Console.WriteLine($"  live at the lowest: allies {minAllies}, enemies {minEnemies}, bricks {minBricks} (refilled between frames)");
         Console.WriteLine($"  in the steady frames: hits on allies {hits}, enemy units killed {enemyDeaths}, deaths made good {deaths}, projectiles in flight up to {projectilesSeen}");
         Console.WriteLine($"  update ms: mean {mean:F3}, median {Percentile(times, 50):F3}, p99 {Percentile(times, 99):F3}, max {times.Max():F3}");
