@@ -18,6 +18,7 @@ public static class BattleBench
         long keepBytes = 0;
         int components, objects, projectilesSeen = 0, spawnsSteady = 0, hits, deaths, enemyDeaths;
         int minAllies = int.MaxValue, minEnemies = int.MaxValue, minBricks = int.MaxValue;
+        using var sampler = a.Flag("alloc-types") ? new AllocationSampler() : null;
         using (var rig = new BattleRig(allies, enemies, bricks))
         {
             for (int i = 0; i < warm; i++) { rig.Frame(); rig.Keep(); }
@@ -26,6 +27,7 @@ public static class BattleBench
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long ticksPerMs = Stopwatch.Frequency / 1000;
+            if (sampler is not null) sampler.On = true;
             for (int i = 0; i < frames; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -43,6 +45,7 @@ public static class BattleBench
                 rig.Keep();
                 keepBytes += GC.GetAllocatedBytesForCurrentThread() - k0;
             }
+            if (sampler is not null) sampler.On = false;
             hits = rig.AllyHits - hits0;
             enemyDeaths = rig.EnemyDeaths - kills0;
             spawnsSteady = rig.Respawns - respawns0;
@@ -61,6 +64,11 @@ public static class BattleBench
         Console.WriteLine($"  bytes per frame: mean {bytes.Average():F1}, frames allocating {bytes.Count(b => b > 0)} of {frames}, max {bytes.Max()}");
         Console.WriteLine($"  refills between frames: {spawnsSteady} spawns, {(spawnsSteady > 0 ? keepBytes / spawnsSteady : 0)} bytes each (a new combatant per spawn)");
         Console.WriteLine($"  empty scene frame ms: {empty:F4} ({emptyBytes} bytes over the run); battle / empty = {mean / empty:F1}");
+        if (sampler is not null)
+        {
+            Console.WriteLine("  allocated in the steady frames and refills, sampled by type:");
+            sampler.Print();
+        }
         return 0;
     }
 

@@ -26,14 +26,14 @@ public sealed class BattleRig : IDisposable
     private readonly HeadlessHost? _host;
     private readonly Action _frame;
 
-    /// <summary>On a headless host of its own (no drawing unless asked).</summary>
-    public BattleRig(int allies, int enemies, int bricks, bool draw = false, int seed = 4242)
-        : this(allies, enemies, bricks, null, new HeadlessHost(new HeadlessOptions { Draw = draw, RandomSeed = seed })) { }
+    /// <summary>On a headless host of its own (no drawing unless asked); every shipped kind unless kinds are named.</summary>
+    public BattleRig(int allies, int enemies, int bricks, bool draw = false, int seed = 4242, IReadOnlyCollection<EntityUnitType>? kinds = null)
+        : this(allies, enemies, bricks, null, new HeadlessHost(new HeadlessOptions { Draw = draw, RandomSeed = seed }), kinds) { }
 
     /// <summary>On the current loop, stepped by <paramref name="frame"/> (a window host's frame).</summary>
-    public BattleRig(int allies, int enemies, int bricks, Action frame) : this(allies, enemies, bricks, frame, null) { }
+    public BattleRig(int allies, int enemies, int bricks, Action frame) : this(allies, enemies, bricks, frame, null, null) { }
 
-    private BattleRig(int allies, int enemies, int bricks, Action? frame, HeadlessHost? host)
+    private BattleRig(int allies, int enemies, int bricks, Action? frame, HeadlessHost? host, IReadOnlyCollection<EntityUnitType>? kinds)
     {
         Allies = allies;
         Enemies = enemies;
@@ -56,10 +56,17 @@ public sealed class BattleRig : IDisposable
         battle.isEnemyInvincible = true;
         foreach (UnitData u in _content.Configs._unitDatas)
         {
+            if (kinds is not null && !kinds.Contains(u.UnitType)) continue;
             if (u.UnitType.IsAlly()) _allyKinds.Add(u.UnitType);
             else if (u.UnitType.IsEnemyUnit()) _enemyKinds.Add(u.UnitType);
         }
         foreach (BrickDefinition b in _content.Bricks) _brickKinds.Add(b._brickType);
+        if (kinds is not null)
+        {
+            // Only the named kinds: the level's own layout goes (its count with it).
+            battle.ClearNonAllies();
+            battle.EnemyCount = 0;
+        }
         foreach (EntityUnitType kind in _allyKinds) battle.upgradeData.UnlockUnit(kind, false, _content.Configs, GameContext.Progress!.PlayerData);
         Refill();
         Respawns = 0;

@@ -71,7 +71,7 @@ public sealed class TextDamage : BehaviourBase
         t.fontSize = template.fontSize;
         t.outlineColor = template.outlineColor;
         t.color = template.color.WithAlpha(0f);
-        t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t.SetNumber(value);
         Transform tr = td.transform;
         tr.SetParent(null, false);
         tr.position = position;
