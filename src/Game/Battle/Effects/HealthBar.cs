@@ -67,7 +67,8 @@ public sealed class HealthBar : BehaviourBase
         {
             BarFill damage = _fillDamage;
             Tweens.KillTarget(damage);
-            Tweens.To(_getDamageFill ??= () => damage.fillAmount, _setDamageFill ??= v => damage.fillAmount = v, sizeNormalized, 0.25f)
+            // The getter and setter read the field, not a local: a captured local would cost a closure per call.
+            Tweens.To(_getDamageFill ??= () => _fillDamage!.fillAmount, _setDamageFill ??= v => _fillDamage!.fillAmount = v, sizeNormalized, 0.25f)
                 .SetEase(Ease.OutSine).SetTarget(damage);
         }
         if (valueChanged > 0f) ShowDamage(valueChanged);
@@ -105,7 +106,7 @@ public sealed class HealthBar : BehaviourBase
         if (!BarMode || _canvasGroup is null) return;
         CanvasGroup g = _canvasGroup;
         Tweens.KillTarget(g);
-        Tweens.To(_getAlpha ??= () => g.alpha, _setAlpha ??= v => g.alpha = v, alpha, 0.2f).SetDelay(delay).SetTarget(g);
+        Tweens.To(_getAlpha ??= () => _canvasGroup!.alpha, _setAlpha ??= v => _canvasGroup!.alpha = v, alpha, 0.2f).SetDelay(delay).SetTarget(g);
     }
 
     public void FadeOut() => Fade(0f, 3f);
