@@ -52,6 +52,8 @@ public static class LevelBench
             float step = host.FrameStep;
             int framesPerDecision = (int)MathF.Round(0.5f / step);
             var wall = Stopwatch.StartNew();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int gc0 = GC.CollectionCount(0);
             int frames = 0;
             while (!over && frames * step < maxGameSeconds)
             {
@@ -69,6 +71,7 @@ public static class LevelBench
                 frames += framesPerDecision;
             }
             wall.Stop();
+            end += $", {(GC.GetAllocatedBytesForCurrentThread() - bytes0) / Math.Max(1, frames)} bytes a frame, {GC.CollectionCount(0) - gc0} collections";
             return (frames * step, wall.Elapsed.TotalSeconds, levels, end);
         }
         finally

@@ -15,11 +15,14 @@ public static class StartupTimings
     public static void Watch(GameLoop loop)
     {
         DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        double first = -1;
+        double first = -1, last = 0, longest = 0;
         Action? check = null;
         check = () =>
         {
             double now = (DateTime.UtcNow - started).TotalSeconds;
+            if (first >= 0 && now - last > longest) longest = now - last;
+            if (first >= 0 && now - last > 0.1) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "timings: a {0:F3} s frame ending at {1:F3} s", now - last, now));
+            last = now;
             if (first < 0)
             {
                 first = now;
