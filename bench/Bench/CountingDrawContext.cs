@@ -11,6 +11,12 @@ public sealed class CountingDrawContext : IDrawContext
 
     public enum Kind { Rect, RoundedRect, Circle, Ring, Sector, Triangle, Polygon, Line, Text, Texture }
 
+    /// <summary>Every DrawText call, outline and bold copies included (Counts holds one per label).</summary>
+    public int TextCalls { get; private set; }
+    // The last few labels drawn: an outlined label draws its outline copies for every piece first.
+    private readonly (int hash, float x, float y, float size)[] _recent = new (int, float, float, float)[16];
+    private int _recentNext;
+
     public readonly int[] Counts = new int[10];
     public readonly double[] SizeSum = new double[10];
     /// <summary>Vertices of polygons; characters of texts.</summary>
@@ -63,7 +69,16 @@ public sealed class CountingDrawContext : IDrawContext
     public void FillTriangle(EVector2 a, EVector2 b, EVector2 c, Color color) => Add(Kind.Triangle, (b - a).magnitude);
     public void FillPolygon(ReadOnlySpan<EVector2> points, Color c) => Add(Kind.Polygon, points.Length > 1 ? (points[1] - points[0]).magnitude : 0f, points.Length);
     public void Line(EVector2 a, EVector2 b, float thickness, Color c) => Add(Kind.Line, (b - a).magnitude, 1);
-    public void DrawText(ReadOnlySpan<char> text, EVector2 topLeft, float size, Color c) => Add(Kind.Text, size, text.Length);
+    public void DrawText(ReadOnlySpan<char> text, EVector2 topLeft, float size, Color c)
+    {
+        TextCalls++;
+        // Outline and bold copies repeat a label a few units away: one label, one text.
+        int hash = string.GetHashCode(text);
+        foreach (var r in _recent)
+            if (r.hash == hash && r.size == size && MathF.Abs(topLeft.x - r.x) <= size * 0.3f && MathF.Abs(topLeft.y - r.y) <= size * 0.3f) return;
+        _recent[_recentNext++ % _recent.Length] = (hash, topLeft.x, topLeft.y, size);
+        Add(Kind.Text, size, text.Length);
+    }
     public EVector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size);
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => new(1, width, height);
     public TextureHandle CreateRenderTexture(int width, int height) => new(1, width, height);

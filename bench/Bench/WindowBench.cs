@@ -50,7 +50,7 @@ public static unsafe class WindowBench
         host.Close(loop);
 
         Console.WriteLine($"window {width}x{height}, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}");
-        Console.WriteLine($"  a battle frame draws {counts.Shapes / countedFrames} shapes and {counts.Counts[(int)Kind.Text] / countedFrames} texts: {counts}");
+        Console.WriteLine($"  a battle frame draws {counts.Shapes / countedFrames} shapes and {counts.Counts[(int)Kind.Text] / countedFrames} texts ({counts.TextCalls / countedFrames} text draws with outline copies): {counts}");
         Console.WriteLine($"  battle {gameFps:F1} fps, raw Raylib {rawFps:F1} fps, ratio {gameFps / rawFps:F2}");
         return 0;
     }
