@@ -51,6 +51,8 @@ public static class LevelBench
             int cap = content.Configs.MaxAllyUnit;
             float step = host.FrameStep;
             int framesPerDecision = (int)MathF.Round(0.5f / step);
+            // The game scene is built at the end of the first frame: start-up, not play, so it is not timed.
+            host.Step(2);
             var wall = Stopwatch.StartNew();
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gc0 = GC.CollectionCount(0);
