@@ -15,7 +15,8 @@ public static class BattleBench
         int warm = a.Int("warm", 600), frames = a.Int("frames", 1800);
         var times = new double[frames];
         var bytes = new long[frames];
-        long keepBytes = 0;
+        long keepBytes = 0, killFrameBytes = 0;
+        int killFrames = 0;
         int components, objects, projectilesSeen = 0, spawnsSteady = 0, hits, deaths, enemyDeaths;
         int minAllies = int.MaxValue, minEnemies = int.MaxValue, minBricks = int.MaxValue;
         using var sampler = a.Flag("alloc-types") ? new AllocationSampler() : null;
@@ -30,11 +31,14 @@ public static class BattleBench
             if (sampler is not null) sampler.On = true;
             for (int i = 0; i < frames; i++)
             {
+                int deathsBefore = rig.EnemyDeaths + rig.LiveBricks;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 rig.Frame();
                 long t1 = Stopwatch.GetTimestamp();
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
+                // A kill in the frame: an enemy unit died or a brick broke.
+                if (rig.EnemyDeaths + rig.LiveBricks != deathsBefore) { killFrames++; killFrameBytes += b1 - b0; }
                 times[i] = (t1 - t0) / (double)ticksPerMs;
                 bytes[i] = b1 - b0;
                 if (i % 120 == 0) projectilesSeen = Math.Max(projectilesSeen, rig.ActiveProjectiles);
@@ -62,6 +66,8 @@ public static class BattleBench
         Console.WriteLine($"  in the steady frames: hits on allies {hits}, enemy units killed {enemyDeaths}, deaths made good {deaths}, projectiles in flight up to {projectilesSeen}");
         Console.WriteLine($"  update ms: mean {mean:F3}, median {Percentile(times, 50):F3}, p99 {Percentile(times, 99):F3}, max {times.Max():F3}");
         Console.WriteLine($"  bytes per frame: mean {bytes.Average():F1}, frames allocating {bytes.Count(b => b > 0)} of {frames}, max {bytes.Max()}");
+        long otherBytes = bytes.Sum() - killFrameBytes;
+        Console.WriteLine($"    frames with a kill: {killFrames}, {(killFrames > 0 ? killFrameBytes / killFrames : 0)} bytes each; the other frames: {(frames - killFrames > 0 ? otherBytes / (frames - killFrames) : 0)} bytes each");
         Console.WriteLine($"  refills between frames: {spawnsSteady} spawns, {(spawnsSteady > 0 ? keepBytes / spawnsSteady : 0)} bytes each (a new combatant per spawn)");
         Console.WriteLine($"  empty scene frame ms: {empty:F4} ({emptyBytes} bytes over the run); battle / empty = {mean / empty:F1}");
         if (sampler is not null)

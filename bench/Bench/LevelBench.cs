@@ -21,7 +21,7 @@ public static class LevelBench
         float maxGameSeconds = a.Float("max-seconds", 600f);
         bool draw = !a.Flag("no-draw");
         var ratios = new List<double>();
-        PlayEpisode(draw, 30f); // warm-up: the first play pays for the JIT
+        PlayEpisode(draw, maxGameSeconds); // warm-up: a whole first play, so the JIT has settled
         for (int r = 0; r < runs; r++)
         {
             (double sim, double wall, int levels, string end) = PlayEpisode(draw, maxGameSeconds);
