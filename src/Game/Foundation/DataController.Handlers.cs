@@ -120,6 +120,8 @@ public sealed partial class DataController
         _gameData.isViewAds = false;
         _gameData.isUseBooster = false;
         _gameData.OpenLevelResult();
+        // A body the physics had to put back is logged once per level, not once per battle or per frame.
+        Physics2D.ResetNonFiniteReports();
     }
 
     private void OnLevelEnd(EventName evn, object? data)
