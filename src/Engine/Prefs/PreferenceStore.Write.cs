@@ -17,8 +17,8 @@ public sealed partial class PreferenceStore
     private volatile string? _failedInBackground;
     private int _writeCount;
 
-    /// <summary>Seconds of a monotonic clock, for the retry back-off (tests move it by hand).</summary>
-    public Func<double> Clock { get; set; } = () => Environment.TickCount64 / 1000.0;
+    /// <summary>Seconds for the retry back-off: the loop's real time (a fixed step per frame on the headless host).</summary>
+    public Func<double> Clock { get; set; } = () => Time.realtimeSinceStartupAsDouble;
 
     /// <summary>
     /// End-of-frame flushes write on a pool thread, so a slow disk (a flush can take tens of
@@ -113,7 +113,7 @@ public sealed partial class PreferenceStore
             }
             File.Move(TempPath, FilePath, true);
             FlushFolder(dir);
-            lock (_gate) _onDisk = bytes;
+            lock (_gate) _onDisk = _holdBackup ? null : bytes;
             _written = seq;
             Interlocked.Increment(ref _writeCount);
             Succeeded();

@@ -17,6 +17,7 @@ public sealed partial class PreferenceStore
     // turns them into the backup. Null when the main file is missing or was damaged, so a damaged
     // file never replaces a good backup.
     private byte[]? _onDisk;
+    private bool _holdBackup;
 
     public PreferenceStore(string filePath)
     {
@@ -122,10 +123,21 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>
-    /// The caller found the loaded values damaged (a document it cannot read): the next save must
-    /// not turn the current file into the backup, which may hold the last good copy.
+    /// The caller found the loaded values damaged (a document it cannot read): until
+    /// <see cref="ReleaseBackup"/>, no write turns a file into the backup, which may hold the last
+    /// good copy; nor does the first write after the release (it would be a file with the damage).
     /// </summary>
-    public void KeepBackup() { lock (_gate) _onDisk = null; }
+    public void HoldBackup()
+    {
+        lock (_gate)
+        {
+            _holdBackup = true;
+            _onDisk = null;
+        }
+    }
+
+    /// <summary>The values are good again: writes after the next one keep the previous file as the backup again.</summary>
+    public void ReleaseBackup() { lock (_gate) _holdBackup = false; }
 
     public void SetString(string key, string value) => Set(key, new PrefEntry(PrefKind.String, value ?? string.Empty, 0, 0f));
     public void SetInt(string key, int value) => Set(key, new PrefEntry(PrefKind.Int, null, value, 0f));

@@ -129,5 +129,7 @@ public sealed partial class DataController
         bool won = data is bool b && b;
         AppTrackingEvent.PushEvent_LevelEnd(_gameData.isUseBooster, Time.time - _gameData.levelStartTime, _gameData.isViewAds,
             won, _gameData.episode, _gameData.level, false);
+        // A save point of its own, so a crash or a kill loses at most the level being played.
+        _playerDataHolder.SaveData();
     }
 }

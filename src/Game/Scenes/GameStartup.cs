@@ -36,10 +36,10 @@ public static class GameStartup
     public static PlayerDataHolder Boot(GameConfigs configs, List<BrickDefinition>? bricks = null)
     {
         var progress = new PlayerDataHolder();
-        progress.LoadData();
+        SceneManager scenes = RegisterScenes(configs, bricks);
+        progress.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = progress;
         RemoteConfigData.Init();
-        SceneManager scenes = RegisterScenes(configs, bricks);
         scenes.LoadScene(GameScene.Name);
         return progress;
     }
@@ -53,6 +53,7 @@ public static class GameStartup
 
     private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
     {
+        SaveFailureNotice.Install();
         GameContext.Configs = configs;
         GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;
