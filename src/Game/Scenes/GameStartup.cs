@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
 
 namespace BrickBrigade.Game.Scenes;
 
@@ -54,6 +55,7 @@ public static class GameStartup
     private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
     {
         SaveFailureNotice.Install();
+        SdkSettings.ShippedText ??= name => ShippedContent.Text("sdk/" + name + ".json");
         GameContext.Configs = configs;
         GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;
