@@ -70,7 +70,7 @@ internal sealed partial class PhysicsWorld2D
     /// <summary>
     /// Two circles on one centre give Aether's contact no direction, so it never pushes them apart and
     /// they move as one for good (every ally spawns on the same point). The later one steps aside a
-    /// hair, along a direction of its own, and the solver parts them from there.
+    /// hair, and the solver parts them from there.
     /// </summary>
     private static void PartIfCoincident(Collider2D first, Collider2D later)
     {
@@ -78,8 +78,8 @@ internal sealed partial class PhysicsWorld2D
             : first._rb is { bodyType: RigidbodyType2D.Dynamic } ? first._rb : null;
         if (mover?._body is not Body b || ReferenceEquals(first._rb, later._rb)) return;
         if ((first.GetWorldShape().Center - later.GetWorldShape().Center).sqrMagnitude > 1e-12f) return;
-        float angle = mover.InstanceId * 2.39996323f;
-        Vector2 at = FromAether(b.Position) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * CoincidentPart;
+        // Always the same way, so a battle plays the same whatever ran before it.
+        Vector2 at = FromAether(b.Position) + new Vector2(CoincidentPart, 0f);
         b.SetTransform(ToAether(at), b.Rotation);
         b.Awake = true;
         Transform t = mover.transform;
@@ -111,8 +111,7 @@ internal sealed partial class PhysicsWorld2D
         }
         if (sum.sqrMagnitude > 1e-8f) return sum.normalized;
         if (overlaps == 0) return Vector2.zero;
-        // Sharing a centre: a direction of its own, so two bodies put back onto one point part.
-        float a = rb.InstanceId * 2.39996323f;
-        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        // Sharing a centre with what it overlaps: any way out will do, the same one every time.
+        return new Vector2(1f, 0f);
     }
 }
