@@ -71,6 +71,7 @@ public sealed class RaylibHost
 
         double started = Raylib_cs.Raylib.GetTime();
         bool screenshotTaken = false;
+        int exitCode = 0;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !loop.QuitRequested)
         {
             float dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.25f);
@@ -93,9 +94,14 @@ public sealed class RaylibHost
                 if (_options.ScreenshotPath is not null && !screenshotTaken)
                 {
                     Image img = Raylib_cs.Raylib.LoadImageFromScreen();
-                    Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
+                    bool written = Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
                     Raylib_cs.Raylib.UnloadImage(img);
                     screenshotTaken = true;
+                    if (!written || !File.Exists(_options.ScreenshotPath))
+                    {
+                        Log.Error($"Screenshot: could not write '{_options.ScreenshotPath}'");
+                        exitCode = 1;
+                    }
                 }
                 break;
             }
@@ -104,7 +110,7 @@ public sealed class RaylibHost
         loop.Quit();
         draw.Unload();
         Raylib_cs.Raylib.CloseWindow();
-        return 0;
+        return exitCode;
     }
 
     private static void UpdateWindowSize(RaylibDrawContext draw)
