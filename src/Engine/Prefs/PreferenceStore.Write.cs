@@ -26,6 +26,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public bool WriteInBackground { get; init; }
 
+    /// <summary>True while a background write is under way.</summary>
+    public bool IsWriting => _writing;
+
     /// <summary>True while the last write failed (the changes are held in memory).</summary>
     public bool IsWriteFailing => Volatile.Read(ref _failures) > 0;
 
