@@ -8,18 +8,9 @@ namespace BrickBrigade.Game.Tests.Reliability;
 /// Damaged copies of content/: the game loads them with one line naming the file and the member,
 /// takes the shipped values for what is damaged, keeps the rest, and its first battle starts.
 /// </summary>
-public sealed class DamagedContentTests : IDisposable
+public sealed class DamagedContentTests : ScratchFolder
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bb-content-damage-" + Guid.NewGuid().ToString("N"));
-
     public DamagedContentTests() => Copy(ContentLoader.DefaultRoot, _dir);
-
-    public void Dispose()
-    {
-        WorkshopContent.Reset();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
-    }
 
     private static void Copy(string from, string to)
     {

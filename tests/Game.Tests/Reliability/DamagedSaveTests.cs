@@ -10,20 +10,8 @@ namespace BrickBrigade.Game.Tests.Reliability;
 /// document, 400 gems in the backup key and in the preferences backup file. The game starts on
 /// it, logs one line, and keeps what could be kept.
 /// </summary>
-public sealed class DamagedSaveTests : IDisposable
+public sealed class DamagedSaveTests : ScratchFolder
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bb-damaged-" + Guid.NewGuid().ToString("N"));
-    private string Prefs => Path.Combine(_dir, HeadlessHost.PrefsFileName);
-
-    public DamagedSaveTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        WorkshopContent.Reset();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
-    }
-
     private static JObject Doc(int gems)
     {
         var d = new PlayerData { session = 3, totalBattle = 5 };

@@ -5,19 +5,8 @@ using Newtonsoft.Json.Linq;
 namespace BrickBrigade.Game.Tests.Reliability;
 
 /// <summary>What reaches the disk, and when, on a first launch played from a fresh folder.</summary>
-public sealed class SavePointTests : IDisposable
+public sealed class SavePointTests : ScratchFolder
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bb-savepoints-" + Guid.NewGuid().ToString("N"));
-    private string Prefs => Path.Combine(_dir, HeadlessHost.PrefsFileName);
-
-    public SavePointTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
-    }
-
     private BattleHarness FirstLaunch()
     {
         GameContentSet content = ContentLoader.Load();
