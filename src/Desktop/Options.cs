@@ -13,6 +13,7 @@ public sealed class Options
     public int Height { get; private set; } = 960;
     public float QuitAfter { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool Timings { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -27,6 +28,7 @@ public sealed class Options
         "  --sdk-sample       show the SDK's sample page instead of the game\n" +
         "  --quit-after SECS  quit by itself after SECS seconds (a number above 0)\n" +
         "  --screenshot FILE  with --quit-after, save a PNG of the window before quitting\n" +
+        "  --timings          print when the first frame and the menu came, in seconds after process start\n" +
         "  --help             this text";
 
     public static Options Parse(string[] args)
@@ -66,6 +68,7 @@ public sealed class Options
                     if (shot is not null && string.IsNullOrWhiteSpace(shot)) o.Error ??= "--screenshot needs a file name, got an empty path";
                     else if (shot is not null) o.Screenshot = shot;
                     break;
+                case "--timings": o.Timings = true; break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: o.Error ??= $"unknown option '{a}'"; break;

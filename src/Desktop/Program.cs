@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.Raylib;
+using BrickBrigade.Game;
 using BrickBrigade.Game.Scenes;
 using BrickBrigade.Desktop.Gallery;
 using BrickBrigade.Engine.Audio;
@@ -15,6 +16,10 @@ public static class Program
         Options o = Options.Parse(args);
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
         if (o.Error is not null) { Console.Error.WriteLine("error: " + o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
+        // Content and sounds are plain data: read and synthesized on workers while the window opens,
+        // so neither holds up the first frame nor hitches the loading bar.
+        Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
+        if (content is not null) Task.Run(GameSounds.BuildAll);
 
         string? root = DataFolder.Prepare(o.DataDir, out string? folderError);
         if (root is null)
@@ -41,13 +46,17 @@ public static class Program
             QuitAfterSeconds = o.QuitAfter,
             ScreenshotPath = o.Screenshot,
         });
-        host.Started += (l, draw) => Boot(l, o);
+        host.Started += (l, draw) =>
+        {
+            Boot(l, o, content);
+            if (o.Timings) StartupTimings.Watch(l);
+        };
         int rc = host.Run(loop);
         AudioSystem.Shutdown();
         return rc;
     }
 
-    private static void Boot(GameLoop loop, Options o)
+    private static void Boot(GameLoop loop, Options o, Task<GameContentSet>? content)
     {
         if (RaylibAudioBackend.TryCreate(out RaylibAudioBackend? audio)) AudioSystem.Backend = audio!;
         if (o.Gallery)
@@ -68,6 +77,6 @@ public static class Program
             loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
-        GameStartup.BootLoading();
+        GameStartup.BootLoading(content is not null ? content.GetAwaiter().GetResult() : ContentLoader.Load());
     }
 }

@@ -11,9 +11,11 @@ namespace BrickBrigade.Game.Scenes;
 public static class GameStartup
 {
     /// <summary>Loads content/ beside the program (falling back per file) and starts the loading scene.</summary>
-    public static void BootLoading()
+    public static void BootLoading() => BootLoading(ContentLoader.Load());
+
+    /// <summary>Starts the loading scene with content already loaded (the desktop loads it while the window opens).</summary>
+    public static void BootLoading(GameContentSet content)
     {
-        GameContentSet content = ContentLoader.Load();
         UseMetaContent(content);
         BootLoading(content.Configs, content.Bricks);
     }

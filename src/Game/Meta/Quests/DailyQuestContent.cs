@@ -27,7 +27,7 @@ public static class DailyQuestContent
     private sealed class QuestsFile { public List<Entry> quests = new(); }
 
     /// <summary>Fills the configuration's quests from content/ when it has none yet.</summary>
-    public static void EnsureLoaded(DailyQuestConfigs configs, string? contentRoot = null)
+    public static void EnsureLoaded(DailyQuestConfig configs, string? contentRoot = null)
     {
         if (configs.Count > 0) return;
         configs.SetQuests(Load(contentRoot ?? ContentLoader.DefaultRoot));
