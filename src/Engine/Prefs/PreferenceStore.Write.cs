@@ -45,11 +45,14 @@ public sealed partial class PreferenceStore
         }
         if (!IsDirty || _writing) return;
         if (IsWriteFailing && Clock() < _retryAt) return;
-        if (!WriteInBackground)
-        {
-            Save();
-            return;
-        }
+        if (WriteInBackground) WriteOnPool();
+        else Save();
+    }
+
+    // PERF: a method of its own, so the closure is made only when there is something to write,
+    // not on every end-of-frame call of FlushIfDirty.
+    private void WriteOnPool()
+    {
         (byte[] bytes, long seq) = Snapshot();
         _writing = true;
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
