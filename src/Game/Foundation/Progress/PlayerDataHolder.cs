@@ -67,7 +67,7 @@ public class PlayerDataHolder
         // Nothing new (a pause right after the menu, the quit after both): the backup keeps the
         // previous distinct document rather than becoming a copy of this one.
         if (_storedIsGood && text == stored) return;
-        if (!PlayerDataJson.TryRead(text, out _, out string? error))
+        if (!PlayerDataJson.IsReadableText(text, out string? error))
         {
             Log.Error($"Saved progress: the document to save cannot be read back ({error}); the last saved one is kept");
             return;

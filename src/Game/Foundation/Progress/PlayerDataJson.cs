@@ -109,6 +109,26 @@ public static class PlayerDataJson
         return new ReadResult(fresh, null, absent);
     }
 
+    /// <summary>
+    /// Whether the reader takes the text token by token (what a save must pass before it replaces
+    /// the last one); unlike a full read it raises no balance events.
+    /// </summary>
+    public static bool IsReadableText(string text, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(QuoteLongIntegers(text))) { MaxDepth = 32, DateParseHandling = DateParseHandling.None };
+            while (reader.Read()) { }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message.Split('\n')[0];
+            return false;
+        }
+    }
+
     // The reader refuses integers of more than 380 digits, though big balances are written in full.
     private const int LongestReadableInteger = 300;
 
