@@ -32,7 +32,10 @@ internal sealed class RecordingDraw : IDrawContext
     public void FillPolygon(ReadOnlySpan<EVector2> points, Color c) { }
     public void Line(EVector2 a, EVector2 b, float thickness, Color c) { }
     public void DrawText(ReadOnlySpan<char> text, EVector2 topLeft, float size, Color c) => Texts.Add((text.ToString(), Point(topLeft), size, c));
-    public EVector2 MeasureText(ReadOnlySpan<char> text, float size) => _measure.MeasureText(text, size);
+    /// <summary>How texts are measured; the headless host's fixed advance unless set.</summary>
+    public Func<string, float, EVector2>? Measure;
+
+    public EVector2 MeasureText(ReadOnlySpan<char> text, float size) => Measure?.Invoke(text.ToString(), size) ?? _measure.MeasureText(text, size);
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => new(1, width, height);
     public TextureHandle CreateRenderTexture(int width, int height) => new(1, width, height);
     public void ReleaseTexture(TextureHandle t) { }
