@@ -92,12 +92,12 @@ public sealed partial class DataController
     /// <summary>Saves first, then clears the battle and reports its spending.</summary>
     private void OnMainMenu(EventName evn, object? data)
     {
-        _playerDataHolder.SaveData();
+        // The battle's crowns go into the saved balance with this save (once, if leaving the round
+        // did not credit them already); the menu only plays their effect.
+        CreditRoundCrowns();
+        SaveProgress();
         _gameData.ClearAllEntities();
-        EntityUnitType[] types = _gameData.upgradeData.GetUnlocekedTypes();
-        string units = string.Join(",", Array.ConvertAll(types, t => t.ToString()));
-        AppTrackingEvent.PushEvent_CoinIngame(units, _gameData.coinOnUnitAmount, _gameData.coinOnHealth, _gameData.coinOnPower,
-            _gameData.coinOnAttackSpeed, _gameData.coinOnUnlockUnit, _gameData.coinInTotal);
+        ReportRoundCoins();
     }
 
     private void OnWinEpisode(EventName evn, object? data) =>
