@@ -15,24 +15,30 @@ public static class Program
     {
         Options o = Options.Parse(args);
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
-        if (o.Error is not null) { Console.Error.WriteLine(o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
+        if (o.Error is not null) { Console.Error.WriteLine("error: " + o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
         // Content and sounds are plain data: read and synthesized on workers while the window opens,
         // so neither holds up the first frame nor hitches the loading bar.
         Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
         if (content is not null) Task.Run(GameSounds.BuildAll);
 
-        DataPaths.Root = o.DataDir ?? DataPaths.Default();
-        try { Directory.CreateDirectory(DataPaths.Root); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string? root = DataFolder.Prepare(o.DataDir, out string? folderError);
+        if (root is null)
         {
-            string fallback = Path.Combine(Path.GetTempPath(), "brick-brigade");
-            Log.Error($"Data folder '{DataPaths.Root}' cannot be created ({e.Message}); using '{fallback}' for this run");
-            DataPaths.Root = fallback;
-            Directory.CreateDirectory(fallback);
+            Console.Error.WriteLine("error: " + folderError);
+            return 64;
+        }
+        DataPaths.Root = root;
+        using FileStream? folderLock = DataFolder.TryLock(root, out bool heldByOther, out string? holder);
+        if (heldByOther)
+        {
+            Console.Error.WriteLine($"error: Brick Brigade is already running on the data folder '{root}'" +
+                (holder is null ? string.Empty : $" (process {holder})") + "; close it first, or start this one with another --data-dir");
+            return 75;
         }
 
         using var loop = new GameLoop();
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")));
+        // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
         var host = new RaylibHost(new WindowOptions
         {
             Width = o.Width,

@@ -62,8 +62,11 @@ public sealed class RaylibHost
         if (!Open(loop)) return 2;
         while (RunFrame(loop)) { }
         Close(loop);
-        return 0;
+        return ExitCode;
     }
+
+    /// <summary>What the program should exit with: 1 when the screenshot asked for could not be written.</summary>
+    public int ExitCode { get; private set; }
 
     /// <summary>Opens the window and its drawing, then raises <see cref="Started"/>; false when no window could open.</summary>
     public bool Open(GameLoop loop)
@@ -115,9 +118,14 @@ public sealed class RaylibHost
         if (_options.ScreenshotPath is not null && !_screenshotTaken)
         {
             Image img = Raylib_cs.Raylib.LoadImageFromScreen();
-            Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
+            bool written = Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
             Raylib_cs.Raylib.UnloadImage(img);
             _screenshotTaken = true;
+            if (!written || !File.Exists(_options.ScreenshotPath))
+            {
+                Log.Error($"Screenshot: could not write '{_options.ScreenshotPath}'");
+                ExitCode = 1;
+            }
         }
         return false;
     }

@@ -253,6 +253,27 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Minimised (true) or restored (false). Focus changes alone do not count.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        _minimised = paused;
+        ApplyPause();
+    }
+
+    /// <summary>
+    /// A full-screen view outside the game (a phone's ad activity) starts or stops covering it. As on
+    /// a phone, the app is paused while anything covers it or it is minimised, and hears one pause
+    /// and one resume however the two overlap.
+    /// </summary>
+    public void SetApplicationCovered(bool covered)
+    {
+        _covers = Math.Max(0, _covers + (covered ? 1 : -1));
+        ApplyPause();
+    }
+
+    private bool _minimised;
+    private int _covers;
+
+    private void ApplyPause()
+    {
+        bool paused = _minimised || _covers > 0;
         if (_paused == paused) return;
         _paused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");

@@ -28,6 +28,9 @@ public sealed class AdBreakOverlay : BehaviourBase
 
     public static AdBreakOverlay? Instance { get; private set; }
 
+    /// <summary>Raised when an overlay starts or stops standing in front of the game.</summary>
+    public static event Action? ShowingChanged;
+
     /// <summary>True between a show and one frame after its wait ended.</summary>
     public bool IsShowing => _canvasGroup is { } g && g.blocksRaycasts;
 
@@ -48,6 +51,7 @@ public sealed class AdBreakOverlay : BehaviourBase
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (IsShowing) ShowingChanged?.Invoke();
     }
 
     /// <summary>The overlay in use, built on first need: an interstitial request always goes through one.</summary>
@@ -71,6 +75,7 @@ public sealed class AdBreakOverlay : BehaviourBase
         }
         anim?.Play();
         StartCoroutine(WaitRoutine());
+        ShowingChanged?.Invoke();
     }
 
     private IEnumerator WaitRoutine()
@@ -88,8 +93,10 @@ public sealed class AdBreakOverlay : BehaviourBase
     private void Hide()
     {
         if (_canvasGroup is not { } g) return;
+        bool was = g.blocksRaycasts;
         g.alpha = 0f;
         g.blocksRaycasts = false;
+        if (was) ShowingChanged?.Invoke();
     }
 
     // Paid whether or not the facade then shows the interstitial.

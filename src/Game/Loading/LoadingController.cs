@@ -66,7 +66,7 @@ public sealed partial class LoadingController : MonoBehaviour
         Instance = this;
         IsSceneLoaded = false;
         DontDestroyOnLoad(gameObject);
-        _playerDataHolder.LoadData();
+        _playerDataHolder.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = _playerDataHolder;
     }
 

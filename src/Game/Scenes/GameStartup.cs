@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
 
 namespace BrickBrigade.Game.Scenes;
 
@@ -38,10 +39,10 @@ public static class GameStartup
     public static PlayerDataHolder Boot(GameConfigs configs, List<BrickDefinition>? bricks = null)
     {
         var progress = new PlayerDataHolder();
-        progress.LoadData();
+        SceneManager scenes = RegisterScenes(configs, bricks);
+        progress.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = progress;
         RemoteConfigData.Init();
-        SceneManager scenes = RegisterScenes(configs, bricks);
         scenes.LoadScene(GameScene.Name);
         return progress;
     }
@@ -55,6 +56,8 @@ public static class GameStartup
 
     private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
     {
+        SaveFailureNotice.Install();
+        SdkSettings.ShippedText ??= name => ShippedContent.Text("sdk/" + name + ".json");
         GameContext.Configs = configs;
         GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;

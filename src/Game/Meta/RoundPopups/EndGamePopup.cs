@@ -24,6 +24,8 @@ public partial class EndGamePopup
     /// <summary>The win and loss headings; the look's own, shown by the result.</summary>
     public GameObject? _winTitle;
     public GameObject? _loseTitle;
+    /// <summary>"PLAY AGAIN": the same episode from its first level; not offered after a win of the newest chapter.</summary>
+    public Button? _playAgainBtn;
 
     private float _countValue;
 
@@ -57,6 +59,8 @@ public partial class EndGamePopup
         _glow?.SetActive(_isWin);
         _winTitle?.SetActive(_isWin);
         _loseTitle?.SetActive(!_isWin);
+        // Winning the newest chapter leads on to the next one: continue is the only way out.
+        _playAgainBtn?.gameObject.SetActive(!UnlocksNextEpisode(battle));
         StartCountingStar();
         AudioController.Instance?.PlayAudioSFX(_isWin ? AudioClipID.WIN_GAME : AudioClipID.LOSE_GAME);
     }
@@ -104,22 +108,50 @@ public partial class EndGamePopup
         return !(data.IsLastEpisodeLevel() && _isWin);
     }
 
-    /// <summary>Logs the level's end, then unlocks the next episode after a win of the newest one, else back to the menu.</summary>
+    /// <summary>
+    /// Logs the level's end and credits the round's crowns, then unlocks the next episode after a win
+    /// of the newest one, else back to the menu; the progress is saved before this returns.
+    /// </summary>
     public override void Continue()
     {
         if (IsContinued) return; // one way out per round: a double tap or a late reward does not leave twice
         MarkContinued();
         GameData battle = GameData;
-        AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
-            _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
-        if (_isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked)
+        LeaveRound(battle);
+        if (UnlocksNextEpisode(battle))
         {
             // Episode numbers wrap around the configured list, so there is always a next one.
             EventDispatcher.Dispatch(EventName.UNLOCK_EPISODE, battle.episode + 1);
+            Data.SaveProgress();
             return;
         }
-        EventDispatcher.Dispatch(EventName.MAIN_MENU, null);
+        EventDispatcher.Dispatch(EventName.MAIN_MENU, null); // saves
     }
+
+    /// <summary>
+    /// Leaves the round as continuing does (level-end record, crowns credited, saved), then plays the
+    /// same episode again from its start.
+    /// </summary>
+    public void OnPlayAgainClick()
+    {
+        if (IsContinued) return;
+        GameData battle = GameData;
+        if (UnlocksNextEpisode(battle)) return; // not offered: the next chapter waits
+        MarkContinued();
+        LeaveRound(battle);
+        Data.ReportRoundCoins();
+        Data.SaveProgress();
+        EventDispatcher.Dispatch(EventName.NEW_GAME, battle.episode);
+    }
+
+    private void LeaveRound(GameData battle)
+    {
+        AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
+            _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
+        Data.CreditRoundCrowns();
+    }
+
+    private bool UnlocksNextEpisode(GameData battle) => _isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked;
 
     /// <summary>Lets the continue button take taps.</summary>
     public void SetContinueBtnInteractable()
