@@ -19,6 +19,10 @@ public abstract class Collider2D : Component
 
     internal Fixture? _fixture;
     internal Body? _ownBody;          // a static body of its own when no rigid body carries it
+    // PERF: the fixture (and own body) of the last time in the world, reused on the next build
+    // (pooled projectiles and hit boxes come and go many times a second).
+    internal Fixture? _spareFixture;
+    internal Body? _spareBody;
     internal Rigidbody2D? _rb;
     internal int _layer;
     internal bool _queued;

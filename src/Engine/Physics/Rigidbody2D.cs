@@ -12,6 +12,8 @@ namespace BrickBrigade.Engine;
 public sealed class Rigidbody2D : Component
 {
     internal Body? _body;
+    // PERF: the body out of the world while the object is off (a pooled unit), taken again on enable.
+    private Body? _parked;
     private RigidbodyType2D _type = RigidbodyType2D.Dynamic;
     private float _mass = 1f;
     private float _drag;
@@ -159,7 +161,19 @@ public sealed class Rigidbody2D : Component
     {
         Vector3 p = transform.position;
         float angle = transform.eulerAngles.z;
-        _body = world.CreateBody(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad, ToAether(_type));
+        if (_parked is { World: null } parked)
+        {
+            // As a new body: in the world with no fixtures, at rest, awake, then the same settings as below.
+            _parked = null;
+            _body = parked;
+            world.Add(parked);
+            parked.BodyType = ToAether(_type);
+            parked.SetTransform(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad);
+            parked.ResetDynamics();
+            parked.Awake = false;
+            parked.Awake = true;
+        }
+        else _body = world.CreateBody(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad, ToAether(_type));
         _body.Tag = this;
         _body.LinearDamping = _drag;
         _body.AngularDamping = _angularDrag;
@@ -181,6 +195,7 @@ public sealed class Rigidbody2D : Component
         AVec v = _body.LinearVelocity;
         _velocity = new Vector2(v.X, v.Y);
         _angularVelocity = _body.AngularVelocity * Mathf.Rad2Deg;
+        _parked = _body.World is null && _body.FixtureList.Count == 0 ? _body : null;
         _body = null;
     }
 

@@ -12,7 +12,8 @@ public sealed partial class PreferenceStore
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefEntry> _entries = new(StringComparer.Ordinal);
-    private bool _dirty;
+    // Written under the gate; read without it by the end-of-frame check (a stale read only delays a write a frame).
+    private volatile bool _dirty;
     // The bytes of the main file when it is a good copy of what we hold or held; the next save
     // turns them into the backup. Null when the main file is missing or was damaged, so a damaged
     // file never replaces a good backup.
@@ -29,7 +30,7 @@ public sealed partial class PreferenceStore
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
     internal string BackupTempPath => BackupPath + ".tmp";
-    public bool IsDirty { get { lock (_gate) return _dirty; } }
+    public bool IsDirty => _dirty;
 
     /// <summary>Where the loaded values came from: "file", "backup" or "empty".</summary>
     public string LoadedFrom { get; private set; } = "empty";
