@@ -16,6 +16,7 @@ public sealed class Coroutine : YieldInstruction
     internal double WakeAt;
     internal CustomYieldInstruction? CustomWait;
     internal Coroutine? ChildWait;
+    internal bool Listed;             // in the scheduler's list (a finished one stays until compaction)
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }

@@ -9,11 +9,23 @@ public sealed class CoroutineScheduler
 
     public int Count => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? ended = null)
     {
-        var co = new Coroutine { Owner = owner };
+        Coroutine co;
+        // A finished handle still in the list (not yet compacted) is not taken: it would be walked twice.
+        if (ended is { IsDone: true, Listed: false } && ReferenceEquals(ended.Owner, owner))
+        {
+            co = ended;
+            co.IsDone = false;
+            co.Error = null;
+            co.WaitKind = Coroutine.Wait.NextFrame;
+            co.ResumeFrame = 0;
+            co.WakeAt = 0;
+        }
+        else co = new Coroutine { Owner = owner };
         co.Top = routine;
         owner._coroutineCount++;
+        co.Listed = true;
         _running.Add(co);
         Advance(co);
         return co;
@@ -98,6 +110,7 @@ public sealed class CoroutineScheduler
         {
             Coroutine co = _running[r];
             if (!co.IsDone) _running[w++] = co;
+            else co.Listed = false;
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
