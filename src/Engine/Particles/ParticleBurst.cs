@@ -37,13 +37,35 @@ public sealed class ParticleBurst : Renderer
     public bool useUnscaledTime;
     public BurstStopAction stopAction = BurstStopAction.Destroy;
     /// <summary>
-    /// Copies made by <see cref="PlayCopy"/> go back to this template when their burst is over and
-    /// are played again by later copies, instead of each being a new object destroyed when done.
+    /// Copies made by <see cref="PlayCopy"/> are kept, hidden, when their burst is over and are played
+    /// again by later copies, instead of each being a new object destroyed when done.
     /// </summary>
     public bool recycleCopies;
 
-    private List<ParticleBurst>? _idleCopies;
     private ParticleBurst? _source;
+
+    /// <summary>
+    /// The running loop's idle copies, shared by every recycling template: a template on a pooled unit
+    /// plays its death copy once a life, so copies kept per template would seldom be played again.
+    /// </summary>
+    private sealed class IdleCopies
+    {
+        public readonly GameLoop Loop;
+        public readonly List<ParticleBurst> List = new(32);
+        public IdleCopies(GameLoop loop) => Loop = loop;
+    }
+
+    private static IdleCopies? s_idle;
+
+    private static List<ParticleBurst> Idle
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (s_idle is null || s_idle.Loop != loop) s_idle = new IdleCopies(loop);
+            return s_idle.List;
+        }
+    }
 
     public bool isPlaying => _playing;
 
@@ -81,13 +103,14 @@ public sealed class ParticleBurst : Renderer
     public ParticleBurst PlayCopy(Vector3 position, float scale = 1f)
     {
         ParticleBurst? b = null;
-        if (recycleCopies && _idleCopies is not null)
+        if (recycleCopies)
         {
-            while (b is null && _idleCopies.Count > 0)
+            List<ParticleBurst> idle = Idle;
+            while (b is null && idle.Count > 0)
             {
-                ParticleBurst idle = _idleCopies[^1];
-                _idleCopies.RemoveAt(_idleCopies.Count - 1);
-                if (IsAlive(idle)) b = idle;
+                ParticleBurst kept = idle[^1];
+                idle.RemoveAt(idle.Count - 1);
+                if (IsAlive(kept) && IsAlive(kept.gameObject)) b = kept;
             }
         }
         GameObject go;
@@ -96,7 +119,11 @@ public sealed class ParticleBurst : Renderer
             go = new GameObject(gameObject.name);
             b = go.AddComponent<ParticleBurst>();
         }
-        else go = b.gameObject;
+        else
+        {
+            go = b.gameObject;
+            go.name = gameObject.name;
+        }
         b._source = recycleCopies ? this : null;
         go.transform.position = position;
         go.transform.localScale = transform.lossyScale * scale;
@@ -146,13 +173,6 @@ public sealed class ParticleBurst : Renderer
         if (playOnEnable) Play();
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (_idleCopies is null) return;
-        foreach (ParticleBurst idle in _idleCopies) if (IsAlive(idle)) Destroy(idle.gameObject);
-        _idleCopies.Clear();
-    }
-
     protected internal override void Update()
     {
         if (!_playing) return;
@@ -176,9 +196,9 @@ public sealed class ParticleBurst : Renderer
         _playing = false;
         if (_source is { recycleCopies: true } source && IsAlive(source) && stopAction == BurstStopAction.Destroy)
         {
-            // PERF: a recycled copy waits, hidden, for its template's next copy.
+            // PERF: a recycled copy waits, hidden, for the next copy of any recycling template.
             gameObject.SetActive(false);
-            (source._idleCopies ??= new List<ParticleBurst>()).Add(this);
+            Idle.Add(this);
             return;
         }
         switch (stopAction)

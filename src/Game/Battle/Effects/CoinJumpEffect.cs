@@ -46,8 +46,11 @@ public sealed class CoinJumpEffect : BehaviourBase
         seq.Append(Jump(_fly ??= new Hop(coin), TargetLocal(coin), 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
         seq.Join(coin.TweenScale(Vector3.one, _flyDuration).SetEase(Ease.InSine));
         seq.OnComplete(_onLanded ??= OnLanded);
-        StartCoroutine(DespawnLater());
+        // PERF: one delayed call per coin, restarted every flight.
+        (_despawnLater ??= new DelayedCall(this, DespawnNow)).Start(_waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f));
     }
+
+    private DelayedCall? _despawnLater;
 
     private Hop? _hop, _fly;
     private Action? _onLanded;
@@ -108,9 +111,8 @@ public sealed class CoinJumpEffect : BehaviourBase
         Landed?.Invoke(this);
     }
 
-    private System.Collections.IEnumerator DespawnLater()
+    private void DespawnNow()
     {
-        yield return _waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f);
         Tweens.Kill(_id);
         if (CoinPoolController.Instance is { } pools) pools.Despawn(this);
         else Destroy(gameObject);

@@ -33,9 +33,12 @@ public partial class EntityView : BehaviourBase
     public StateEnum CurrentState => _currentState;
     public int TargetID => _targetID;
 
+    private EventDispatcher.Handler? _onPause;
+
     protected override void OnEnable()
     {
-        EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
+        // PERF: one delegate for the view's lives, so a unit's death and spawn make none.
+        EventDispatcher.AddListener(EventName.PAUSE_GAME, _onPause ??= OnPauseGame, 0);
         ResetEntity(false);
         if (_behaviorTree is not null) StartCoroutine(RestartTree());
     }
@@ -54,7 +57,7 @@ public partial class EntityView : BehaviourBase
 
     protected override void OnDisable()
     {
-        EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+        if (_onPause is not null) EventDispatcher.RemoveListener(EventName.PAUSE_GAME, _onPause);
         // Off until the restart a frame after the next activation, so the last life's run never ticks again.
         if (_behaviorTree is not null) _behaviorTree.enabled = false;
     }

@@ -73,7 +73,9 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
     public void RemoveListener(TKey key, Handler handler)
     {
         if (!nameToEvent.TryGetValue(key, out PriorityList<Listener>? list)) return;
-        list.RemoveAll(l => Equals(l.Handler, handler));
+        // PERF: a plain walk, no predicate closure (units remove theirs at every death).
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (Equals(list[i].Handler, handler)) list.RemoveAt(i);
     }
 
     public void RemoveAllListeners() => nameToEvent.Clear();
