@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
     internal bool _enabledCalled;
     internal int _coroutineCount;
     internal int _registeredFrame;
+    /// <summary>Registration order: per-frame calls and starts run in it.</summary>
+    internal long _order;
+    internal bool _pendingStart;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;

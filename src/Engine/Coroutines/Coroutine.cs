@@ -7,7 +7,9 @@ public sealed class Coroutine : YieldInstruction
 {
     internal enum Wait : byte { NextFrame, ScaledUntil, RealUntil, Custom, Child, EndOfFrame, Fixed }
 
-    internal readonly List<IEnumerator> Stack = new(2);
+    // PERF: the running routine sits in a field; a list is made only for routines that nest others.
+    internal IEnumerator? Top;
+    internal List<IEnumerator>? Outer;
     internal Component Owner = null!;
     internal Wait WaitKind;
     internal int ResumeFrame;

@@ -12,7 +12,7 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine { Owner = owner };
-        co.Stack.Add(routine);
+        co.Top = routine;
         owner._coroutineCount++;
         _running.Add(co);
         Advance(co);
@@ -42,7 +42,8 @@ public sealed class CoroutineScheduler
     {
         co.IsDone = true;
         co.Error = error;
-        co.Stack.Clear();
+        co.Top = null;
+        co.Outer?.Clear();
         co.CustomWait = null;
         co.ChildWait = null;
         co.Owner._coroutineCount--;
@@ -105,7 +106,7 @@ public sealed class CoroutineScheduler
     {
         while (!co.IsDone)
         {
-            IEnumerator top = co.Stack[^1];
+            IEnumerator top = co.Top!;
             bool more;
             try
             {
@@ -120,8 +121,10 @@ public sealed class CoroutineScheduler
             if (co.IsDone) return; // stopped from inside itself
             if (!more)
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0) { Finish(co, null); return; }
+                List<IEnumerator>? outer = co.Outer;
+                if (outer is null || outer.Count == 0) { Finish(co, null); return; }
+                co.Top = outer[^1];
+                outer.RemoveAt(outer.Count - 1);
                 continue; // parent resumes at once
             }
             object? y = top.Current;
@@ -147,7 +150,9 @@ public sealed class CoroutineScheduler
                     if (child.IsDone) continue;
                     co.WaitKind = Coroutine.Wait.Child; co.ChildWait = child; co.ResumeFrame = Time.frameCount; return;
                 case IEnumerator nested:
-                    co.Stack.Add(nested); continue;
+                    (co.Outer ??= new List<IEnumerator>(2)).Add(top);
+                    co.Top = nested;
+                    continue;
                 default:
                     co.WaitKind = Coroutine.Wait.NextFrame; co.ResumeFrame = next; return;
             }

@@ -36,6 +36,14 @@ public sealed class ParticleBurst : Renderer
     public bool playOnEnable;
     public bool useUnscaledTime;
     public BurstStopAction stopAction = BurstStopAction.Destroy;
+    /// <summary>
+    /// Copies made by <see cref="PlayCopy"/> go back to this template when their burst is over and
+    /// are played again by later copies, instead of each being a new object destroyed when done.
+    /// </summary>
+    public bool recycleCopies;
+
+    private List<ParticleBurst>? _idleCopies;
+    private ParticleBurst? _source;
 
     public bool isPlaying => _playing;
 
@@ -72,16 +80,34 @@ public sealed class ParticleBurst : Renderer
     /// </summary>
     public ParticleBurst PlayCopy(Vector3 position, float scale = 1f)
     {
-        var go = new GameObject(gameObject.name);
+        ParticleBurst? b = null;
+        if (recycleCopies && _idleCopies is not null)
+        {
+            while (b is null && _idleCopies.Count > 0)
+            {
+                ParticleBurst idle = _idleCopies[^1];
+                _idleCopies.RemoveAt(_idleCopies.Count - 1);
+                if (IsAlive(idle)) b = idle;
+            }
+        }
+        GameObject go;
+        if (b is null)
+        {
+            go = new GameObject(gameObject.name);
+            b = go.AddComponent<ParticleBurst>();
+        }
+        else go = b.gameObject;
+        b._source = recycleCopies ? this : null;
         go.transform.position = position;
         go.transform.localScale = transform.lossyScale * scale;
         go.layer = gameObject.layer;
-        ParticleBurst b = go.AddComponent<ParticleBurst>();
         b.count = count; b.startColor = startColor; b.endColor = endColor;
         b.speedMin = speedMin; b.speedMax = speedMax; b.lifetimeMin = lifetimeMin; b.lifetimeMax = lifetimeMax;
         b.sizeMin = sizeMin; b.sizeMax = sizeMax; b.gravity = gravity; b.spawnRadius = spawnRadius; b.square = square;
         b.useUnscaledTime = useUnscaledTime; b.sortingLayer = sortingLayer; b.sortingOrder = sortingOrder;
         b.stopAction = BurstStopAction.Destroy;
+        b.playOnEnable = false;
+        go.SetActive(true);
         b.Play();
         return b;
     }
@@ -120,6 +146,13 @@ public sealed class ParticleBurst : Renderer
         if (playOnEnable) Play();
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (_idleCopies is null) return;
+        foreach (ParticleBurst idle in _idleCopies) if (IsAlive(idle)) Destroy(idle.gameObject);
+        _idleCopies.Clear();
+    }
+
     protected internal override void Update()
     {
         if (!_playing) return;
@@ -141,6 +174,13 @@ public sealed class ParticleBurst : Renderer
     private void Finish()
     {
         _playing = false;
+        if (_source is { recycleCopies: true } source && IsAlive(source) && stopAction == BurstStopAction.Destroy)
+        {
+            // PERF: a recycled copy waits, hidden, for its template's next copy.
+            gameObject.SetActive(false);
+            (source._idleCopies ??= new List<ParticleBurst>()).Add(this);
+            return;
+        }
         switch (stopAction)
         {
             case BurstStopAction.Destroy: Destroy(gameObject); break;

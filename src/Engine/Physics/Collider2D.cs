@@ -106,8 +106,8 @@ public abstract class Collider2D : Component
         Body b = _fixture!.Body;
         float a = b.Rotation;
         float c = MathF.Cos(a), s = MathF.Sin(a);
-        AVec p = b.Position;
-        var center = new Vector2(p.X + _localCenter.x * c - _localCenter.y * s, p.Y + _localCenter.x * s + _localCenter.y * c);
+        Vector2 p = PhysicsWorld2D.FromAether(b.Position);
+        var center = new Vector2(p.x + _localCenter.x * c - _localCenter.y * s, p.y + _localCenter.x * s + _localCenter.y * c);
         if (IsCircle) return WorldShape.Circle(center, _builtSize.x);
         float wa = a + _localAngle * Mathf.Deg2Rad;
         return new WorldShape { IsCircle = false, Center = center, Half = _builtSize, Cos = MathF.Cos(wa), Sin = MathF.Sin(wa) };

@@ -26,6 +26,18 @@ internal sealed partial class PhysicsWorld2D
     private readonly List<Collider2D> _scratch = new(16);
     private readonly Action _step;
 
+    /// <summary>
+    /// Where our origin lies in Aether's world. Aether's circle contact makes the offset between two
+    /// centres unit length with no guard for one whose square underflows: centres 1e-25 apart (units
+    /// on the line x = 0 nudged by nearly upright pushes) turn into NaN, which spreads to every touching
+    /// body in the same step. Far from Aether's origin two distinct positions differ by at least one
+    /// float step there (about 1e-5), whose square is safe; equal centres Aether handles itself.
+    /// </summary>
+    internal const float Shift = 100f;
+
+    internal static AVec ToAether(Vector2 p) => new(p.x + Shift, p.y + Shift);
+    internal static Vector2 FromAether(AVec p) => new(p.X - Shift, p.Y - Shift);
+
     private PhysicsWorld2D(GameLoop loop)
     {
         Loop = loop;
@@ -137,7 +149,7 @@ internal sealed partial class PhysicsWorld2D
         {
             rb = null;
             Vector3 p = c.transform.position;
-            body = _world.CreateBody(new AVec(p.x, p.y), c.transform.eulerAngles.z * Mathf.Deg2Rad, BodyType.Static);
+            body = _world.CreateBody(ToAether(p), c.transform.eulerAngles.z * Mathf.Deg2Rad, BodyType.Static);
             body.Tag = c;
             c._ownBody = body;
             bodyTransform = c.transform;
@@ -194,8 +206,11 @@ internal sealed partial class PhysicsWorld2D
         if (dt <= 0f) return;
         Flush();
         SyncIn(dt);
+        // A body handed a non-finite value goes back before the step, so it cannot spread to what it touches.
+        if (_recovered.Count > 0) Recover();
         _world.Step(dt);
         SyncOut();
+        if (_recovered.Count > 0) Recover();
         FindContacts();
         DispatchEvents();
     }

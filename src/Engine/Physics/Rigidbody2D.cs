@@ -22,6 +22,7 @@ public sealed class Rigidbody2D : Component
     private float _angularVelocity;
 
     internal Vector2 _syncedPos;
+    internal AVec _syncedBody;        // the body's position in Aether's world at the last sync: its last finite place
     internal float _syncedAngle;
     internal bool _hasMoveTarget;
     internal Vector2 _moveTarget;
@@ -91,12 +92,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's position (as of the last step, or where it was put).</summary>
     public Vector2 position
     {
-        get { if (_body is null) return transform.position; AVec p = _body.Position; return new Vector2(p.X, p.Y); }
+        get { if (_body is null) return transform.position; return PhysicsWorld2D.FromAether(_body.Position); }
         set
         {
             Vector3 tp = transform.position;
             transform.position = new Vector3(value.x, value.y, tp.z);
-            if (_body is not null) { _body.Position = new AVec(value.x, value.y); _body.Awake = true; }
+            if (_body is not null) { _body.Position = PhysicsWorld2D.ToAether(value); _body.Awake = true; _syncedBody = _body.Position; }
             _syncedPos = value;
         }
     }
@@ -158,7 +159,7 @@ public sealed class Rigidbody2D : Component
     {
         Vector3 p = transform.position;
         float angle = transform.eulerAngles.z;
-        _body = world.CreateBody(new AVec(p.x, p.y), angle * Mathf.Deg2Rad, ToAether(_type));
+        _body = world.CreateBody(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad, ToAether(_type));
         _body.Tag = this;
         _body.LinearDamping = _drag;
         _body.AngularDamping = _angularDrag;
@@ -168,6 +169,7 @@ public sealed class Rigidbody2D : Component
         _body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
         _body.SleepingAllowed = true;
         _syncedPos = new Vector2(p.x, p.y);
+        _syncedBody = _body.Position;
         _syncedAngle = angle;
         _hasMoveTarget = _hasRotationTarget = false;
     }

@@ -10,6 +10,8 @@ public sealed class ToastMessage : MonoBehaviour
     /// <summary>How long a short toast stays, in real time.</summary>
     public const float ShortSeconds = 2f;
     public const int SortingOrder = 6000;
+    /// <summary>Above every screen, the loading screen too: a toast is the system's, as on a phone.</summary>
+    public const int SortingLayer = 30000;
 
     private static readonly WaitForSecondsRealtime s_wait = new(ShortSeconds);
 
@@ -57,6 +59,7 @@ public sealed class ToastMessage : MonoBehaviour
     public static ToastMessage Build()
     {
         Canvas canvas = UIFactory.Canvas("Toast", SortingOrder);
+        canvas.sortingLayer = SortingLayer;
         CanvasGroup group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         // A toast never takes a tap.

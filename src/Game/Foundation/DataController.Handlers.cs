@@ -120,6 +120,8 @@ public sealed partial class DataController
         _gameData.isViewAds = false;
         _gameData.isUseBooster = false;
         _gameData.OpenLevelResult();
+        // A body the physics had to put back is logged once per level, not once per battle or per frame.
+        Physics2D.ResetNonFiniteReports();
     }
 
     private void OnLevelEnd(EventName evn, object? data)
@@ -127,5 +129,7 @@ public sealed partial class DataController
         bool won = data is bool b && b;
         AppTrackingEvent.PushEvent_LevelEnd(_gameData.isUseBooster, Time.time - _gameData.levelStartTime, _gameData.isViewAds,
             won, _gameData.episode, _gameData.level, false);
+        // A save point of its own, so a crash or a kill loses at most the level being played.
+        _playerDataHolder.SaveData();
     }
 }

@@ -50,6 +50,10 @@ public sealed partial class LoadingController : MonoBehaviour
     /// <summary>The fade has ended and the loading canvas is gone.</summary>
     public bool IsFinished { get; private set; }
 
+    /// <summary>Game seconds the start-up spent in its own waits (consent answer, start delay, bar, services, fade), once known.</summary>
+    public float OwnWaitSeconds { get; private set; }
+    private float _startedAt, _consentWait;
+
     /// <summary>The mobile-ads option that raises its ad events on the main thread.</summary>
     public static bool MainThreadAdEvents
     {
@@ -62,12 +66,13 @@ public sealed partial class LoadingController : MonoBehaviour
         Instance = this;
         IsSceneLoaded = false;
         DontDestroyOnLoad(gameObject);
-        _playerDataHolder.LoadData();
+        _playerDataHolder.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = _playerDataHolder;
     }
 
     protected override void Start()
     {
+        _startedAt = Time.time;
         if (_playerDataHolder.IsRemoveAds()) AdBridge.SetRemoveAd(true);
         MainThreadAdEvents = true;
         if (!DeviceInfo.IsNetworkReachable() || _adConsent is null)
@@ -95,6 +100,7 @@ public sealed partial class LoadingController : MonoBehaviour
     {
         if (_servicesStarted) return;
         _servicesStarted = true;
+        _consentWait = Time.time - _startedAt;
         StartCoroutine(ServiceRoutine());
     }
 
@@ -162,6 +168,7 @@ public sealed partial class LoadingController : MonoBehaviour
             yield return null;
         }
 
+        OwnWaitSeconds = _consentWait + SystemGlobalConfig.START_DELAY + runTime + timer + FadeDelaySeconds + FadeSeconds;
         _loadingBar.PlayComplete(CompleteSeconds);
         CanvasGroup group = _loadingCanvasGroup;
         Tweens.To(() => group.alpha, a => group.alpha = a, 0f, FadeSeconds)

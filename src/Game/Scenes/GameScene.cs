@@ -74,6 +74,7 @@ public static class GameScene
         gameplay._backgrounds = backgrounds.ToArray();
 
         new GameObject("ReviveController").AddComponent<ReviveController>();
+        DebugOverlays.Build();
 
         GameController game = new GameObject("GameController").AddComponent<GameController>();
         game.gameplayControl = gameplay;

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Sdk.Mediation;
 
 namespace BrickBrigade.Game.Scenes;
 
@@ -10,9 +11,11 @@ namespace BrickBrigade.Game.Scenes;
 public static class GameStartup
 {
     /// <summary>Loads content/ beside the program (falling back per file) and starts the loading scene.</summary>
-    public static void BootLoading()
+    public static void BootLoading() => BootLoading(ContentLoader.Load());
+
+    /// <summary>Starts the loading scene with content already loaded (the desktop loads it while the window opens).</summary>
+    public static void BootLoading(GameContentSet content)
     {
-        GameContentSet content = ContentLoader.Load();
         UseMetaContent(content);
         BootLoading(content.Configs, content.Bricks);
     }
@@ -36,10 +39,10 @@ public static class GameStartup
     public static PlayerDataHolder Boot(GameConfigs configs, List<BrickDefinition>? bricks = null)
     {
         var progress = new PlayerDataHolder();
-        progress.LoadData();
+        SceneManager scenes = RegisterScenes(configs, bricks);
+        progress.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = progress;
         RemoteConfigData.Init();
-        SceneManager scenes = RegisterScenes(configs, bricks);
         scenes.LoadScene(GameScene.Name);
         return progress;
     }
@@ -53,6 +56,8 @@ public static class GameStartup
 
     private static SceneManager RegisterScenes(GameConfigs configs, List<BrickDefinition>? bricks)
     {
+        SaveFailureNotice.Install();
+        SdkSettings.ShippedText ??= name => ShippedContent.Text("sdk/" + name + ".json");
         GameContext.Configs = configs;
         GameScene.Bricks = bricks;
         SceneManager scenes = GameLoop.Require().Scenes;

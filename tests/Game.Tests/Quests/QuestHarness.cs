@@ -42,7 +42,7 @@ public sealed class QuestHarness : IDisposable
     public DailyQuestSavedData Saved => Player.dailyQuestSavedData;
     public DailyQuestController Controller => EngineObject.FindObjectOfType<DailyQuestController>()!;
     public DailyTaskOverlay Overlay => EngineObject.FindObjectOfType<DailyTaskOverlay>()!;
-    public DailyQuestConfigs Quests => GameContext.Configs!.dailyQuestConfigs;
+    public DailyQuestConfig Quests => GameContext.Configs!.dailyQuestConfigs;
 
     public int Progress(DailyQuestName q) => Saved.GetProgress(q);
 

@@ -30,7 +30,7 @@ public partial class GameConfigs
     public int bulletPoolSize = 150;
     public int entityPoolSize = 150;
     public IAPConfig IAPConfig = new();
-    public DailyQuestConfigs dailyQuestConfigs = new();
+    public DailyQuestConfig dailyQuestConfigs = new();
     public BrickThemeConfigs brickThemeConfigs = new();
 
     /// <summary>

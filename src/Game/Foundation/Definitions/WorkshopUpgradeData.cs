@@ -2,6 +2,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>Definition of one workshop upgrade: crown cost and effect value per level.</summary>
 [Serializable]
+[ContentKey(nameof(WorkshopUpgrade))]
 public class WorkshopUpgradeData
 {
     /// <summary>Not read by any rule.</summary>

@@ -9,7 +9,7 @@ namespace BrickBrigade.Game;
 /// </summary>
 public sealed class DailyQuestController : BehaviourBase
 {
-    public DailyQuestConfigs dailyQuestConfig = null!;
+    public DailyQuestConfig dailyQuestConfig = null!;
     private DailyQuestData? _activeQuest;
 
     // The new-day reset belongs to the first game scene of a run; a later scene in the same run must not wipe today's progress.

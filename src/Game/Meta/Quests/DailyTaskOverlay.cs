@@ -26,7 +26,7 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
     /// <summary>Battles a player must have played before the bar shows.</summary>
     private const ulong MinBattles = 4;
 
-    public DailyQuestConfigs _dailyQuestConfig = null!;
+    public DailyQuestConfig _dailyQuestConfig = null!;
     public RectTransform _barRect = null!;
     public Button _collectRewardBtn = null!;
     public Button _collapseBtn = null!;

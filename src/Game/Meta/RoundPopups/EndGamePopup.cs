@@ -37,6 +37,9 @@ public partial class EndGamePopup
     {
         _ = hasAnim;
         ShowPopup(true);
+        // One popup for three screens of the click reports: a chapter won, a level lost or left.
+        ScreenPlacement where = _isWin ? ScreenPlacement.chapter_win : ScreenPlacement.level_lose;
+        foreach (UIButtonTracking tracking in GetComponentsInChildren<UIButtonTracking>(true)) tracking.placement = where;
         if (_continueBtn is not null)
         {
             _continueBtn.gameObject.SetActive(true);

@@ -17,6 +17,9 @@ public static class WorkshopContent
     /// <summary>Forgets the panels handed over; the next read loads content/ again.</summary>
     public static void Reset() => s_panels = null;
 
+    /// <summary>The panels handed over or loaded so far, without loading content/ for them.</summary>
+    public static WorkshopPanelConfig[]? IfLoaded => s_panels;
+
     /// <summary>Attack, defense and utilities, in that order.</summary>
     public static WorkshopPanelConfig[] Panels => s_panels ??= Load();
 
