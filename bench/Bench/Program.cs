@@ -13,6 +13,7 @@ public static class Program
         "  level    [--runs 3 --all-cores --no-draw]  headless play of episode 1, game seconds per wall second\n" +
         "  window   [--seconds 10]  (needs a display) the big battle drawn uncapped, then a raw Raylib draw of as many shapes\n" +
         "  startup  [--runs 5]      (needs a display) process start to first frame, and how late the menu comes\n" +
+        "  save     [--runs 5 --saves 20]  main-thread time of the first save of a fresh process and of later ones\n" +
         "  anything else goes to BenchmarkDotNet, e.g. --filter '*'";
 
     // Runs in-process: the solution treats warnings as errors, which the generated
@@ -27,6 +28,7 @@ public static class Program
             case "level": return LevelBench.Run(rest);
             case "window": return WindowBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "save": return SaveBench.Run(rest);
             case "-h":
             case "--help": Console.WriteLine(Usage); return 0;
         }

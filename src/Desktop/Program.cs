@@ -19,7 +19,11 @@ public static class Program
         // Content and sounds are plain data: read and synthesized on workers while the window opens,
         // so neither holds up the first frame nor hitches the loading bar.
         Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
-        if (content is not null) Task.Run(GameSounds.BuildAll);
+        if (content is not null)
+        {
+            Task.Run(GameSounds.BuildAll);
+            GameStartup.WarmUpOnWorkers();
+        }
 
         string? root = DataFolder.Prepare(o.DataDir, out string? folderError);
         if (root is null)

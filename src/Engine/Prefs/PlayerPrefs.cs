@@ -51,6 +51,9 @@ public static class PlayerPrefs
 
     public static void Save() => s_store?.Save();
 
+    /// <summary>On the way to disk now; off the caller's thread when the store writes in the background (see <see cref="PreferenceStore.SaveSoon"/>).</summary>
+    public static void SaveSoon() => s_store?.SaveSoon();
+
     private static void Mem(string key, object value) { lock (s_memory) s_memory[key] = value; }
     private static bool TryMem(string key, out object? value) { lock (s_memory) return s_memory.TryGetValue(key, out value); }
 }

@@ -12,7 +12,7 @@ public sealed partial class PreferenceStore
     private double _retryAt;
     // Background writes: one at a time, never an older snapshot after a newer one.
     private readonly object _writeGate = new();
-    private volatile bool _writing;
+    private int _writes; // background writes queued or under way
     private long _snapshots, _written;
     private volatile string? _failedInBackground;
     private int _writeCount;
@@ -27,7 +27,7 @@ public sealed partial class PreferenceStore
     public bool WriteInBackground { get; init; }
 
     /// <summary>True while a background write is under way.</summary>
-    public bool IsWriting => _writing;
+    public bool IsWriting => Volatile.Read(ref _writes) > 0;
 
     /// <summary>True while the last write failed (the changes are held in memory).</summary>
     public bool IsWriteFailing => Volatile.Read(ref _failures) > 0;
@@ -43,7 +43,7 @@ public sealed partial class PreferenceStore
             _failedInBackground = null;
             WriteFailed?.Invoke(why);
         }
-        if (!IsDirty || _writing) return;
+        if (!IsDirty || IsWriting) return;
         if (IsWriteFailing && Clock() < _retryAt) return;
         if (WriteInBackground) WriteOnPool();
         else Save();
@@ -54,7 +54,7 @@ public sealed partial class PreferenceStore
     private void WriteOnPool()
     {
         (byte[] bytes, long seq) = Snapshot();
-        _writing = true;
+        Interlocked.Increment(ref _writes);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             try
@@ -62,7 +62,7 @@ public sealed partial class PreferenceStore
                 lock (_writeGate)
                     if (!Write(bytes, seq, out string? error)) _failedInBackground = error;
             }
-            finally { _writing = false; }
+            finally { Interlocked.Decrement(ref _writes); }
         }, null);
     }
 
@@ -80,6 +80,22 @@ public sealed partial class PreferenceStore
         lock (_writeGate) ok = Write(bytes, seq, out error);
         if (!ok) WriteFailed?.Invoke(error!);
         return ok;
+    }
+
+    /// <summary>
+    /// Puts the values on their way to disk now rather than at the end of the frame. A store that
+    /// writes in the background takes the snapshot here and writes it on a pool thread (PERF: the
+    /// caller never waits for the disk); any other store writes at once, as <see cref="Save"/>.
+    /// A failed background write is reported and retried as an end-of-frame flush's would be.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (!WriteInBackground)
+        {
+            Save();
+            return;
+        }
+        WriteOnPool();
     }
 
     /// <summary>Number of successful writes, for tests of the batching.</summary>
@@ -175,25 +191,43 @@ public sealed partial class PreferenceStore
         [DllImport("libc", SetLastError = true)] public static extern int close(int fd);
     }
 
-    private byte[] Serialize()
+    private byte[] Serialize() => Serialize(_entries);
+
+    /// <summary>
+    /// Runs the writer once over a few made-up values, so the first real snapshot (on the main
+    /// thread) finds it compiled. For a worker at start-up.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var entries = new Dictionary<string, PrefEntry>(StringComparer.Ordinal)
+        {
+            ["s"] = new PrefEntry(PrefKind.String, "{\"a\":[1,2]}", 0, 0f),
+            ["i"] = new PrefEntry(PrefKind.Int, null, 1, 0f),
+            ["f"] = new PrefEntry(PrefKind.Float, null, 0, 0.5f),
+            ["n"] = new PrefEntry(PrefKind.Float, null, 0, float.NaN),
+        };
+        _ = Serialize(entries);
+    }
+
+    private static byte[] Serialize(Dictionary<string, PrefEntry> entries)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
-            WriteKind(w, PrefKind.String);
-            WriteKind(w, PrefKind.Int);
-            WriteKind(w, PrefKind.Float);
+            WriteKind(w, entries, PrefKind.String);
+            WriteKind(w, entries, PrefKind.Int);
+            WriteKind(w, entries, PrefKind.Float);
             w.WriteEndObject();
         }
         return ms.ToArray();
     }
 
-    private void WriteKind(Utf8JsonWriter w, PrefKind kind)
+    private static void WriteKind(Utf8JsonWriter w, Dictionary<string, PrefEntry> entries, PrefKind kind)
     {
         w.WriteStartObject(PrefFile.Section(kind));
-        foreach (KeyValuePair<string, PrefEntry> kv in _entries)
+        foreach (KeyValuePair<string, PrefEntry> kv in entries)
         {
             if (kv.Value.Kind != kind) continue;
             switch (kind)

@@ -29,13 +29,14 @@ public sealed partial class DataController
     }
 
     /// <summary>
-    /// Writes the saved progress and puts it on disk now, not at the end of the frame: from a press
-    /// that credits crowns on, a kill finds them in the file.
+    /// Writes the saved progress and sends it to disk now, not at the end of the frame: from a press
+    /// that credits crowns on, a kill finds them in the file once the write is done (on a pool
+    /// thread when the store writes in the background, so the press never waits for the disk).
     /// </summary>
     public void SaveProgress()
     {
         _playerDataHolder.SaveData();
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveSoon();
     }
 
     /// <summary>The battle's coin report (units unlocked and the coins of each kind of spending), once per battle.</summary>

@@ -10,6 +10,22 @@ namespace BrickBrigade.Game.Scenes;
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>
+    /// Compiles the save path on a worker: the progress document's writer and reader and the
+    /// preference snapshot, so the first save (a level's end, a pause) costs the main thread what
+    /// later ones do rather than tens of milliseconds of serializer start-up.
+    /// </summary>
+    public static Task WarmUpOnWorkers() => Task.Run(() =>
+    {
+        try
+        {
+            string text = PlayerDataJson.Write(new PlayerData());
+            PlayerDataJson.IsReadableText(text, out _);
+            PreferenceStore.WarmUp();
+        }
+        catch (Exception e) { Log.Warning($"Start-up: the save path could not be warmed ({e.Message}); the first save compiles it"); }
+    });
+
     /// <summary>Loads content/ beside the program (falling back per file) and starts the loading scene.</summary>
     public static void BootLoading() => BootLoading(ContentLoader.Load());
 

@@ -263,4 +263,34 @@ public sealed class PreferenceDamageTests : IDisposable
         Assert.True(s.IsWriteFailing);
         Assert.Equal(200, new PreferenceStore(Main).GetInt("n"));
     }
+
+    [Fact]
+    public void A_save_soon_writes_on_a_pool_thread_in_order_and_reports_a_failure_like_a_flush()
+    {
+        var s = new PreferenceStore(Main) { WriteInBackground = true };
+        for (int i = 1; i <= 50; i++)
+        {
+            s.SetInt("n", i);
+            s.SaveSoon(); // snapshot now, written by a pool thread; never an older one over a newer
+        }
+        Assert.True(SpinWait.SpinUntil(() => !s.IsWriting && new PreferenceStore(Main).GetInt("n") == 50, 10_000));
+        Assert.False(s.IsDirty);
+
+        Directory.CreateDirectory(Path.Combine(Main + ".tmp", "x"));
+        int thread = Environment.CurrentManagedThreadId, raisedOn = -1;
+        s.WriteFailed += _ => raisedOn = Environment.CurrentManagedThreadId;
+        s.SetInt("n", 51);
+        s.SaveSoon();
+        bool ok = SpinWait.SpinUntil(() => { s.FlushIfDirty(); return raisedOn != -1; }, 3_000);
+        Assert.True(ok, $"failing {s.IsWriteFailing} dirty {s.IsDirty} writing {s.IsWriting} n {new PreferenceStore(Main).GetInt("n")} tmp {Directory.Exists(Main + ".tmp")}");
+        Assert.Equal(thread, raisedOn);
+        Assert.True(s.IsDirty, "the failed values are held for the next try");
+        Assert.Equal(50, new PreferenceStore(Main).GetInt("n"));
+
+        Directory.Delete(Main + ".tmp", true);
+        var sync = new PreferenceStore(Main);
+        sync.SetInt("n", 52);
+        sync.SaveSoon(); // a store that does not write in the background writes at once
+        Assert.Equal(52, new PreferenceStore(Main).GetInt("n"));
+    }
 }

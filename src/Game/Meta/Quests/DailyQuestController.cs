@@ -76,7 +76,7 @@ public sealed class DailyQuestController : BehaviourBase
             AddQuestToList();
             Saved.Reset();
             dailyQuestConfig.ResetAllQuestProgress();
-            PlayerPrefs.Save();
+            PlayerPrefs.SaveSoon();
             ActiveQuest = GetNextQuest();
             return;
         }
