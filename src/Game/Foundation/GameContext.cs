@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 namespace BrickBrigade.Game;
 
 /// <summary>
@@ -7,6 +8,16 @@ namespace BrickBrigade.Game;
 /// </summary>
 public static class GameContext
 {
-    public static PlayerDataHolder? Progress { get; set; }
-    public static GameConfigs? Configs { get; set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PlayerDataHolder? Progress;
+        public GameConfigs? Configs;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PlayerDataHolder? Progress { get => H.Progress; set => H.Progress = value; }
+    public static GameConfigs? Configs { get => H.Configs; set => H.Configs = value; }
 }

@@ -32,8 +32,18 @@ public sealed partial class LoadingController : MonoBehaviour
     public float _loadingTime = 3.5f;
     public LoadingBar _loadingBar = null!;
     private volatile bool _isSDKInitialized;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool IsSceneLoaded;
+        public LoadingController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>The game scene has finished loading.</summary>
-    public static bool IsSceneLoaded;
+    public static bool IsSceneLoaded { get => H.IsSceneLoaded; set => H.IsSceneLoaded = value; }
     public CanvasGroup _loadingCanvasGroup = null!;
     public PlayerDataHolder _playerDataHolder = new();
     public GoogleMobileAdsConsentController? _adConsent;
@@ -42,7 +52,7 @@ public sealed partial class LoadingController : MonoBehaviour
     private bool _servicesStarted;
     private bool _mediationHeldBack;
 
-    public static LoadingController? Instance { get; private set; }
+    public static LoadingController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public bool IsSDKInitialized => _isSDKInitialized;
     /// <summary>True once the start-up chose not to start the ads because consent does not allow them.</summary>

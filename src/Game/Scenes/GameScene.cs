@@ -23,8 +23,17 @@ public static class GameScene
         (ThemeEnums.Fire, "#7a3b2e", "#652f24"),
     };
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public List<BrickDefinition>? Bricks;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>Brick kinds to build pools for; the defaults when the start-up gives none.</summary>
-    public static List<BrickDefinition>? Bricks { get; set; }
+    public static List<BrickDefinition>? Bricks { get => H.Bricks; set => H.Bricks = value; }
 
     public static void Build(Scene scene)
     {

@@ -6,5 +6,4 @@ public static class SdkClock
 {
     public static Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
 
-    public static void Reset() => Now = static () => DateTime.UtcNow;
 }

@@ -22,7 +22,6 @@ public sealed class BattleHarness : IDisposable
     public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null,
         List<BrickDefinition>? bricks = null, bool tutorialsSeen = true)
     {
-        EventDispatcher.instance.RemoveAllListeners();
         Host = new HeadlessHost(options);
         foreach (EventName e in Enum.GetValues<EventName>())
             EventDispatcher.instance.AddListener(e, Record, int.MinValue);
@@ -75,9 +74,6 @@ public sealed class BattleHarness : IDisposable
         scenes.Register("Empty", _ => { });
         scenes.LoadScene("Empty");
         Host.Step(1);
-        EventDispatcher.instance.RemoveAllListeners();
         Host.Dispose();
-        GameContext.Configs = null;
-        GameContext.Progress = null;
     }
 }

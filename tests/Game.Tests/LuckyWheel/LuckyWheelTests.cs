@@ -34,7 +34,6 @@ public class LuckyWheelTests
     private static void Finish(BattleHarness h)
     {
         Time.timeScale = 1f;
-        LuckySpinContent.Reset();
         h.Dispose();
     }
 

@@ -100,7 +100,6 @@ public sealed class WorkshopRig : IDisposable
 
     public void Dispose()
     {
-        WorkshopContent.Reset();
         if (_ownsGame) Game.Dispose();
     }
 }

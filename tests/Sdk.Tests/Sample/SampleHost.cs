@@ -57,11 +57,7 @@ public sealed class SampleHost : IDisposable
 
     private static void ResetFirebase()
     {
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
     }
 
     public void Dispose()

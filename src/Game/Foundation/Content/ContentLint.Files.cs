@@ -112,10 +112,10 @@ public static partial class ContentLint
             ["zozozi_Threshold"] = typeof(float),
             ["id_Admob_Bidding"] = typeof(string),
         };
-        foreach (FieldInfo f in typeof(RemoteConfigData).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(RemoteConfigVariable<>)
+        foreach (PropertyInfo f in typeof(RemoteConfigData).GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (f.PropertyType.IsGenericType && f.PropertyType.GetGenericTypeDefinition() == typeof(RemoteConfigVariable<>)
                 && f.GetValue(null) is { } variable)
-                kinds[(string)f.FieldType.GetProperty("Key")!.GetValue(variable)!] = f.FieldType.GetGenericArguments()[0];
+                kinds[(string)f.PropertyType.GetProperty("Key")!.GetValue(variable)!] = f.PropertyType.GetGenericArguments()[0];
         return kinds;
     }
 }

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 namespace BrickBrigade.Game;
 
 /// <summary>The wall clock for calendar rules (new day, last login). Tests replace <see cref="Source"/>.</summary>
@@ -18,7 +19,16 @@ public static class GameClock
 
     public static readonly IGameClock System = new SystemClock();
 
-    public static IGameClock Source { get; set; } = System;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public IGameClock Source = System;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static IGameClock Source { get => H.Source; set => H.Source = value; }
 
     public static DateTime Now => Source.Now;
 }

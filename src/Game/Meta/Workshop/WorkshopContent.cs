@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 namespace BrickBrigade.Game;
 
 /// <summary>
@@ -6,16 +7,22 @@ namespace BrickBrigade.Game;
 /// </summary>
 public static class WorkshopContent
 {
-    private static WorkshopPanelConfig[]? s_panels;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public WorkshopPanelConfig[]? s_panels;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static WorkshopPanelConfig[]? s_panels { get => H.s_panels; set => H.s_panels = value; }
 
     public static void Use(GameContentSet content) =>
         s_panels = new[] { content.AttackPanel, content.DefensePanel, content.UtilsPanel };
 
     public static void Use(WorkshopPanelConfig attack, WorkshopPanelConfig defense, WorkshopPanelConfig utils) =>
         s_panels = new[] { attack, defense, utils };
-
-    /// <summary>Forgets the panels handed over; the next read loads content/ again.</summary>
-    public static void Reset() => s_panels = null;
 
     /// <summary>The panels handed over or loaded so far, without loading content/ for them.</summary>
     public static WorkshopPanelConfig[]? IfLoaded => s_panels;
