@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 // What the start-up needs of the developer menu: whether it is open. The menu sets it.

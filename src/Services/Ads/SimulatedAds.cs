@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Services.Ads;
 
 /// <summary>The two local ad networks and their profile. Nothing here leaves the machine.</summary>

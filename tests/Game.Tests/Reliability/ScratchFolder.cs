@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game.Tests.Reliability;
 
 /// <summary>A fresh data or content folder for one test, removed afterwards (with the workshop panels it may have handed over).</summary>

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 /// <summary>The lucky wheel's settings: handed over by the start-up, else read from content/ once.</summary>

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 // What the battle asks of the screens; it shows once the popup controller implements the hooks.

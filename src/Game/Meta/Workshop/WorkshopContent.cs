@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 /// <summary>

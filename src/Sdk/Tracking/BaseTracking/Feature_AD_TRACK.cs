@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+
 namespace BrickBrigade.Sdk.Tracking.BaseTracking;
 
 #pragma warning disable CA1707, IDE1006 // member and property names are the analytics wire names
