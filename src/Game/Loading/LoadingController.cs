@@ -6,7 +6,6 @@ using BrickBrigade.Sdk;
 using BrickBrigade.Sdk.Attribution;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
-using BrickBrigade.Services.Ads;
 
 namespace BrickBrigade.Game;
 
@@ -67,8 +66,8 @@ public sealed partial class LoadingController : MonoBehaviour
     /// <summary>The mobile-ads option that raises its ad events on the main thread.</summary>
     public static bool MainThreadAdEvents
     {
-        get => SimulatedAds.Admob.RaiseAdEventsOnMainThread;
-        set => SimulatedAds.Admob.RaiseAdEventsOnMainThread = value;
+        get => PkMediation.AdmobEventsOnMainThread;
+        set => PkMediation.AdmobEventsOnMainThread = value;
     }
 
     protected override void Awake()

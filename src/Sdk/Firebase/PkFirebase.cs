@@ -62,6 +62,9 @@ public class PkFirebase
         });
     }
 
+    /// <summary>An event with no parameters.</summary>
+    public static void LogEvent(string name) => LogEvent(name, null);
+
     public static void LogEvent(string name, Parameter[]? adParameters)
     {
         if (!IsFirebaseReady) return;

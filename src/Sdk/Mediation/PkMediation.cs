@@ -10,6 +10,13 @@ namespace BrickBrigade.Sdk.Mediation;
 /// </summary>
 public static partial class PkMediation
 {
+    /// <summary>The mobile-ads option that raises the AdMob network's ad events on the main thread.</summary>
+    public static bool AdmobEventsOnMainThread
+    {
+        get => BrickBrigade.Services.Ads.SimulatedAds.Admob.RaiseAdEventsOnMainThread;
+        set => BrickBrigade.Services.Ads.SimulatedAds.Admob.RaiseAdEventsOnMainThread = value;
+    }
+
     public const string RefusedLevel = "level";
     public const string RefusedNotInit = "not init";
     public const string RefusedRemoveAds = "remove ads";

@@ -53,6 +53,9 @@ public static class SdkSettings
     /// </summary>
     public static Func<string, string?>? ShippedText { get => H.ShippedText; set => H.ShippedText = value; }
 
+    /// <summary>The shape of the simulated networks' file (content/sdk/ad-networks.json), for a content check.</summary>
+    public static Type AdNetworksShape => typeof(BrickBrigade.Services.Ads.AdNetworksProfile);
+
     public static T? Load<T>(string name) where T : class
     {
         lock (s_gate)

@@ -3,7 +3,6 @@ using System.Reflection;
 using BrickBrigade.Sdk.Attribution;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
-using BrickBrigade.Services.Ads;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -26,7 +25,7 @@ public static partial class ContentLint
         "sdk/" + PelkoMaxSetting.SettingsFile + ".json" => (typeof(PelkoMaxSetting), null),
         "sdk/" + PelkoMediationSettings.SettingsFile + ".json" => (typeof(PelkoMediationSettings), null),
         "sdk/" + PelkoTrackerConfig.SettingsFile + ".json" => (typeof(PelkoTrackerConfig), null),
-        "sdk/ad-networks.json" => (typeof(AdNetworksProfile), null),
+        "sdk/ad-networks.json" => (SdkSettings.AdNetworksShape, null),
         _ when file == "episodes/test_episode.json" || IsPresetEpisode(file) => (typeof(EpisodeData), ContentLoader.LayoutMembers),
         _ => null,
     };
