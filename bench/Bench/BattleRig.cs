@@ -158,14 +158,17 @@ public sealed class BattleRig : IDisposable
         return made;
     }
 
-    public void Dispose()
+    public void Dispose() => TearDown(_frame, _host);
+
+    /// <summary>Unloads the game scene so its controllers let go of the bus and their instances, then ends the host.</summary>
+    public static void TearDown(Action frame, HeadlessHost? host)
     {
-        SceneManager scenes = Loop.Scenes;
+        SceneManager scenes = GameLoop.Require().Scenes;
         scenes.Register("Empty", _ => { });
         scenes.LoadScene("Empty");
-        Frame();
+        frame();
         EventDispatcher.instance.RemoveAllListeners();
-        _host?.Dispose();
+        host?.Dispose();
         GameContext.Configs = null;
         GameContext.Progress = null;
     }

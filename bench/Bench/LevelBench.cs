@@ -78,14 +78,7 @@ public static class LevelBench
         }
         finally
         {
-            SceneManager scenes = host.Loop.Scenes;
-            scenes.Register("Empty", _ => { });
-            scenes.LoadScene("Empty");
-            host.Step(1);
-            EventDispatcher.instance.RemoveAllListeners();
-            host.Dispose();
-            GameContext.Configs = null;
-            GameContext.Progress = null;
+            BattleRig.TearDown(host.Frame, host);
         }
     }
 }

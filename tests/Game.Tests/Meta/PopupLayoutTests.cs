@@ -1,6 +1,5 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
-using MainMenuBuilder = BrickBrigade.Game.Meta.MainMenuBuilder;
 using BrickBrigade.Game.Tests.Battle;
 using BrickBrigade.Game.Tests.Widgets;
 using static BrickBrigade.Game.Tests.RoundPopups.PopupRig;
@@ -135,15 +134,11 @@ public class PopupLayoutTests
                 break;
             case "cards page":
             case "workshop page":
-            {
-                // Built into a page's place in the menu, as the menu holds its pages.
                 Settle(h, menu);
-                RectTransform slot = UIFactory.Create("PageSlot", ui.MainCanvasRect!);
-                slot.Stretch(0f, MainMenuBuilder.TopBarHeight, 0f, MainMenuBuilder.NavBarHeight);
-                root = which == "cards page" ? CardsScreen.Build(slot) : WorkshopScreen.Build(slot);
-                h.Host.RunFor(1f);
+                EventDispatcher.instance.Dispatch(EventName.OPEN_MAIN_MENU_SCREEN, which == "cards page" ? MainMenuScreen.CARDS_PAGE : MainMenuScreen.WORKSHOP_PAGE);
+                h.Host.RunFor(1.5f);
+                root = menu;
                 break;
-            }
             case "battle screen":
             {
                 h.StartBattle();

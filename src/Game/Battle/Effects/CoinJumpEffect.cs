@@ -104,7 +104,8 @@ public sealed class CoinJumpEffect : BehaviourBase
     private Vector3 TargetLocal(Transform coin)
     {
         if (_target is null || !IsAlive(_target) || rectTransform is null) return coin.localPosition;
-        Vector2 screen = _target.screenPosition;
+        // The icon's middle, whatever its pivot: the coin then rests on the icon, not beside it.
+        Vector2 screen = _target.screenRect.center;
         Vector2 local = rectTransform.ScreenToLocal(screen);
         return new Vector3(local.x, local.y, 0f);
     }

@@ -26,6 +26,9 @@ public partial class EndGamePopup
     public GameObject? _loseTitle;
     /// <summary>"PLAY AGAIN": the same episode from its first level; not offered after a win of the newest chapter.</summary>
     public Button? _playAgainBtn;
+    /// <summary>The panel's height with play again, and the part of it play again takes at the bottom.</summary>
+    public float _panelHeight;
+    public float _playAgainRoom;
 
     private float _countValue;
 
@@ -59,8 +62,11 @@ public partial class EndGamePopup
         _glow?.SetActive(_isWin);
         _winTitle?.SetActive(_isWin);
         _loseTitle?.SetActive(!_isWin);
-        // Winning the newest chapter leads on to the next one: continue is the only way out.
-        _playAgainBtn?.gameObject.SetActive(!UnlocksNextEpisode(battle));
+        // Winning the newest chapter leads on to the next one: continue is the only way out, and the
+        // panel ends under it rather than over an empty band.
+        bool again = !UnlocksNextEpisode(battle);
+        _playAgainBtn?.gameObject.SetActive(again);
+        if (_panelHeight > 0f) FitPanel(_panelHeight - (again ? 0f : _playAgainRoom));
         StartCountingStar();
         AudioController.Instance?.PlayAudioSFX(_isWin ? AudioClipID.WIN_GAME : AudioClipID.LOSE_GAME);
     }
@@ -149,6 +155,15 @@ public partial class EndGamePopup
         AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
             _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
         Data.CreditRoundCrowns();
+    }
+
+    private void FitPanel(float height)
+    {
+        if (_mainRect is null) return;
+        // The panel is centred: grown or shrunk at both ends, its content (placed from the top) moves
+        // by half the change.
+        _mainRect.sizeDelta = new Vector2(_mainRect.sizeDelta.x, height);
+        if (_glow?.GetComponent<RectTransform>() is { } glow) glow.sizeDelta = new Vector2(glow.sizeDelta.x, height + 56f);
     }
 
     private bool UnlocksNextEpisode(GameData battle) => _isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked;

@@ -68,6 +68,8 @@ public static class RoundPopupsLayout
         replay.gameObject.name = "PlayAgain";
         replay.onClick.AddListener(p.OnPlayAgainClick);
         p._playAgainBtn = replay;
+        p._panelHeight = 1180f;
+        p._playAgainRoom = 1010f - 850f; // one row: continue at 850, play again at 1010
 
         var confetti = new List<ConfettiBurst>();
         for (int i = 0; i < 2; i++)
