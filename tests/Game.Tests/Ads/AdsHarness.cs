@@ -27,7 +27,8 @@ public sealed class AdsHarness : IDisposable
     private bool _mediationReady;
 
     /// <param name="frameStep">A step that floats hold exactly keeps clock comparisons exact.</param>
-    public AdsHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f, Action<AdNetworksProfile>? configure = null)
+    public AdsHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f, Action<AdNetworksProfile>? configure = null,
+        GameContentSet? content = null)
     {
         Profile = QuickProfile();
         configure?.Invoke(Profile);
@@ -42,7 +43,7 @@ public sealed class AdsHarness : IDisposable
             p.totalBattle = 3;
             p.tutorialData.gameplayTutorialStep = 1;
             seed?.Invoke(p);
-        }, options: new HeadlessOptions { FrameStep = frameStep });
+        }, options: new HeadlessOptions { FrameStep = frameStep }, content: content);
         // Remote values come from the cache the tests write: the fetch always fails.
         RemoteConfigService rc = RemoteConfigService.Instance;
         rc.FailFetch = true;

@@ -63,12 +63,7 @@ public sealed class LoadingHarness : IDisposable
 
         EventDispatcher.instance.AddListener(EventName.NEW_GAME, (k, d) => Events.Add((k, d)), int.MinValue);
         Host.Loop.Scenes.sceneLoaded += OnSceneLoaded;
-        if (content is not null)
-        {
-            WorkshopContent.Use(content);
-            LuckySpinContent.Use(content.LuckySpin);
-            GameStartup.BootLoading(content.Configs, content.Bricks);
-        }
+        if (content is not null) GameStartup.BootLoading(content);
         else GameStartup.BootLoading(TestContent.Create());
         Host.Step(1); // the loading scene is built at the end of this frame
         StartedAt = Time.time;
