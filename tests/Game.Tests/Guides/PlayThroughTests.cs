@@ -151,6 +151,9 @@ public class PlayThroughTests(ITestOutputHelper output)
     private const string ShuffledList = "questOrderList";
     private static readonly string[] ShuffledProgress = { "activeQuestName", "completedQuests" };
 
+    // The counters are kept per quest name ("TOTALSpawnUnit"): the name is the shuffled part.
+    private static string ShuffledKey(string name) => name.StartsWith("TOTAL", StringComparison.Ordinal) ? "TOTAL(quest)" : name;
+
     private static bool IsShuffledProgress(string name) => ShuffledProgress.Contains(name) || name.StartsWith("TOTAL", StringComparison.Ordinal);
 
     private static JToken Scrub(JToken token)
@@ -160,7 +163,7 @@ public class PlayThroughTests(ITestOutputHelper output)
             case JObject o:
                 var copy = new JObject();
                 foreach (JProperty p in o.Properties().OrderBy(p => p.Name, StringComparer.Ordinal))
-                    copy[p.Name] = ClockWords.Any(w => p.Name.Contains(w, StringComparison.OrdinalIgnoreCase)) ? "(clock)"
+                    copy[IsShuffledProgress(p.Name) ? ShuffledKey(p.Name) : p.Name] = ClockWords.Any(w => p.Name.Contains(w, StringComparison.OrdinalIgnoreCase)) ? "(clock)"
                         : IsShuffledProgress(p.Name) ? "(shuffled)"
                         : p.Name == ShuffledList && p.Value is JArray list ? new JArray(list.OrderBy(x => x.ToString(), StringComparer.Ordinal))
                         : Scrub(p.Value);
