@@ -170,4 +170,47 @@ public class ProjectileTests
         Assert.True(h.Host.RunUntil(() => arrow.DespawnCount > 0, 120));
         Assert.Equal(0, arrow.Ricocheted);
     }
+
+    [Theory]
+    [InlineData(EventName.REPLAY, WeaponType.BOW)]
+    [InlineData(EventName.REPLAY, WeaponType.ORANGER)]
+    [InlineData(EventName.NEW_GAME, WeaponType.BOW)]
+    [InlineData(EventName.NEW_GAME, WeaponType.ORANGER)]
+    public void Shots_in_flight_go_back_to_their_pools_at_a_replay_or_a_new_game_and_hurt_nobody_there(EventName restart, WeaponType kind)
+    {
+        using BattleHarness h = Paused();
+        // An enemy shot on its way to the spot where the next level's allies appear (1.5 s out).
+        Vector3 spawn = h.Gameplay.PosSpawAlly.position;
+        var bullet = new Bullet(false, kind, new BaseAttributes(1, 9f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 2f, 1f, 0));
+        BaseBulletBehaviour shot = Shoot(kind, bullet, spawn + new Vector3(0f, 3f, 0f), spawn);
+        h.Host.Step(1);
+
+        EventDispatcher.instance.Dispatch(restart, 1);
+        Assert.True(!EngineObject.IsAlive(shot) || !shot.gameObject.activeSelf, "the shot still flies");
+        Assert.True(shot.DespawnCount == 1 || !EngineObject.IsAlive(shot));
+        Assert.Equal(0, PoolController<BaseBulletBehaviour>.Instance!.InUseCount);
+
+        h.Host.RunFor(2.5f);
+        Assert.NotEmpty(h.Allies());
+        Assert.All(h.Allies(), a => Assert.True(a.IsFullHealth(), $"{a.GetEntityUnitType()} was hit by a shot of the old level"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_onager_rock_thuds_where_it_lands_when_sound_effects_are_on(bool sfxOn)
+    {
+        using BattleHarness h = Paused();
+        h.Player.audioSetting.isSFXOn = sfxOn;
+        Entity spear = h.Spear();
+        var bullet = new Bullet(false, WeaponType.ORANGER, new BaseAttributes(1, 1f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 4f, 1f, 0));
+        var rock = (OrnagerBullet)Shoot(WeaponType.ORANGER, bullet, spear.GetPosition() + new Vector3(0f, 2f, 0f), spear.GetPosition());
+        Assert.NotNull(rock._impactAudioSource?.clip);
+        Assert.True(h.Host.RunUntil(() => rock.DespawnCount > 0, 200));
+        Assert.Equal(sfxOn, rock._impactAudioSource!.isPlaying);
+        // It sounds on after the rock went back to its pool.
+        h.Host.Step(2);
+        Assert.False(rock.gameObject.activeSelf);
+        Assert.Equal(sfxOn, rock._impactAudioSource.isPlaying);
+    }
 }

@@ -73,7 +73,7 @@ public class OrnagerBullet : BaseBulletBehaviour
         if (_areaDamageVFX is not null && DataController.Instance is not null && Data.GetCurrentEpisodeData() is { } ep)
             _areaDamageVFX.startColor = ep.EnemyColor;
         // The thud keeps playing after the rock goes back to its pool.
-        if (_impactAudioSource is not null) _impactAudioSource.transform.SetParent(null, true);
+        if (_impactAudioSource is not null) _impactAudioSource.transform.SetParent(AudioController.Instance?.transform, true);
     }
 
     protected override void OnDestroy()
@@ -123,7 +123,11 @@ public class OrnagerBullet : BaseBulletBehaviour
         yield return WaitForFixedUpdate.Instance;
         _areaDamageVFX?.PlayCopy(new Vector3(at.x, at.y, at.z - 0.76f), radius * 2f);
         if (data is not null) AreaHits.Damage(found, data, false);
-        _impactAudioSource?.Play();
+        if (_impactAudioSource is not null && AudioController.Instance is { EffectsOn: true })
+        {
+            _impactAudioSource.transform.position = at;
+            _impactAudioSource.Play();
+        }
         Despawn();
     }
 }
