@@ -213,4 +213,33 @@ public class ProjectileTests
         Assert.False(rock.gameObject.activeSelf);
         Assert.Equal(sfxOn, rock._impactAudioSource.isPlaying);
     }
+
+    [Theory]
+    [InlineData(1f, 0.5f, false, EntityUnitType.E1_Warrior, true, 0.5f)]  // a roll within the chance pushes along the arrow
+    [InlineData(0f, 0.5f, false, EntityUnitType.E1_Warrior, true, 0f)]    // chance 0: no push (a roll of exactly 0 aside)
+    [InlineData(0f, 0.5f, true, EntityUnitType.E1_Warrior, true, 0.5f)]   // the developer switch pushes on every hit
+    [InlineData(1f, 0f, false, EntityUnitType.E1_Warrior, true, 0f)]      // no force, no push
+    [InlineData(1f, 0.5f, false, EntityUnitType.E2_Tower, true, 0f)]      // a tower cannot be pushed
+    [InlineData(1f, 0.5f, false, EntityUnitType.A1_Spear, false, 0f)]     // enemy arrows never push allies
+    public void An_arrow_knocks_its_target_back_by_the_workshop_force_on_a_roll(float chance, float force, bool forced, EntityUnitType target, bool allyArrow, float pushed)
+    {
+        GameConfigs c = CombatScene.WithWorkshop((WorkshopUpgrade.KnockbackChance, chance), (WorkshopUpgrade.KnockbackForce, force));
+        UnitData tower = TestContent.Unit(EntityUnitType.E2_Tower, 1f, 500f, CharacterType.Ranged, WeaponType.TURRET);
+        tower.MoveSpeed = 0f;
+        c._unitDatas.Add(tower);
+        using var h = new BattleHarness(configs: c);
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        h.Battle.isForceKnockBack = forced;
+        var at = new Vector3(-2.5f, 0.5f, 0f);
+        Entity hit = target == EntityUnitType.A1_Spear ? h.Spear() : h.Gameplay.SpawnEnemy(target, at)!;
+        hit.SetPosition(at);
+        h.Host.Step(2);
+        float before = hit.GetPosition().y, health = hit.Health;
+        var bullet = new Bullet(allyArrow, WeaponType.BOW, new BaseAttributes(1, 1f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 8f, 0f, 0));
+        Shoot(WeaponType.BOW, bullet, at + new Vector3(0f, -1.5f, 0f), at);
+        Assert.True(h.Host.RunUntil(() => hit.Health < health, 120), "the arrow hit");
+        h.Host.RunFor(0.5f);
+        Assert.Equal(before + pushed, hit.GetPosition().y, 2);
+    }
 }
