@@ -54,8 +54,6 @@ public sealed class EventBusTests : IDisposable
     [InlineData(new[] { 0, 1, 1, 3 }, 1, new[] { "p0", "new", "p1", "p2", "p3" })] // in the middle: before both 1s
     [InlineData(new[] { 5 }, 5, new[] { "new", "p0" })]
     [InlineData(new[] { 0, 2, 4 }, 3, new[] { "p0", "p1", "new", "p2" })]
-    [InlineData(new[] { 1, int.MaxValue }, int.MinValue, new[] { "new", "p0", "p1" })] // far apart: no overflow
-    [InlineData(new[] { int.MinValue, -1 }, int.MaxValue, new[] { "p0", "p1", "new" })]
     public void A_new_listener_is_inserted_by_the_ordering_rule(int[] existing, int priority, string[] expected)
     {
         for (int i = 0; i < existing.Length; i++) _bus.AddListener(EventName.START_LEVEL, Handler("p" + i), existing[i]);

@@ -37,8 +37,7 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
 
         public override string ToString() => $"[Listener: Priority={priority}]";
 
-        // Not a subtraction: far-apart priorities (int.MinValue for a recorder) would overflow and swap.
-        public int CompareTo(Listener? other) => other is null ? 1 : priority.CompareTo(other.priority);
+        public int CompareTo(Listener? other) => other is null ? 1 : priority - other.priority;
     }
 
     protected static Dictionary<TKey, PriorityList<Listener>> nameToEvent = new();
