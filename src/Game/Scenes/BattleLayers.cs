@@ -10,6 +10,8 @@ public static class BattleLayers
     public const int Brick = 10;
     public const int BulletAlly = 11;
     public const int BulletEnemy = 12;
+    /// <summary>The field's edges: they hold units inside the open field and let everything else through.</summary>
+    public const int FieldEdge = 13;
 
     public static void Register()
     {
@@ -21,6 +23,8 @@ public static class BattleLayers
         // Each side's projectiles and hit boxes meet only the other side and the bricks.
         Physics2D.SetLayerCollisionMask(BulletAlly, (1 << Enemy) | (1 << Brick));
         Physics2D.SetLayerCollisionMask(BulletEnemy, (1 << Ally) | (1 << Brick));
+        LayerMask.SetLayerName(FieldEdge, "FieldEdge");
+        Physics2D.SetLayerCollisionMask(FieldEdge, (1 << Ally) | (1 << Enemy));
     }
 
     private static class BaseBulletNames

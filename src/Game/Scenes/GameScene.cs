@@ -11,7 +11,7 @@ public static class GameScene
     public const string Name = "Game";
 
     /// <summary>Where allies enter the field; also the centre of the ready lines.</summary>
-    public static readonly Vector3 AllySpawnPosition = new(0f, -2.5f, 0f);
+    public static readonly Vector3 AllySpawnPosition = BattleFraming.AllySpawn;
 
     private static readonly (ThemeEnums theme, string ground, string band)[] s_themes =
     {
@@ -33,10 +33,9 @@ public static class GameScene
         GameConfigs configs = GameContext.Configs ?? throw new InvalidOperationException("the game configuration must be loaded before the game scene");
 
         var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        // Frames the field: the enemy side up to y 4, the allies gathering below the origin.
-        cameraGo.transform.position = new Vector3(0f, 0.5f, -10f);
+        // The fight stays in the open field between the top counters and the unit panels.
         Camera camera = cameraGo.AddComponent<Camera>();
-        camera.orthographicSize = 4.6f;
+        BattleFraming.Apply(camera);
 
         new GameObject("DataController").AddComponent<DataController>();
         AudioController.Create(AudioConfig.Load());
@@ -56,9 +55,13 @@ public static class GameScene
             BackgroundRenderer r = bg.AddComponent<BackgroundRenderer>();
             r.ground = Color.Hex(ground);
             r.band = Color.Hex(band);
+            r.field = BackgroundField();
+            r.bandY = BattleFraming.ReadyFloor - 0.3f;
+            r.bandHeight = BattleFraming.ReadyCeiling - BattleFraming.ReadyFloor + 0.6f;
             bg.SetActive(false);
             backgrounds.Add(new BackgroundByThemeStruct(theme, bg));
         }
+        BattleFraming.BuildEdges(field.transform);
         var spawn = new GameObject("AllySpawn");
         spawn.transform.SetParent(field.transform, false);
         spawn.transform.position = AllySpawnPosition;
@@ -66,6 +69,7 @@ public static class GameScene
         level.transform.SetParent(field.transform, false);
         GamePlayController gameplay = field.AddComponent<GamePlayController>();
         gameplay.PosSpawAlly = spawn.transform;
+        gameplay.readyRowLength = BattleFraming.ReadyRowLength;
         gameplay.levelTransform = level.transform;
         gameplay._backgrounds = backgrounds.ToArray();
 
@@ -74,6 +78,14 @@ public static class GameScene
         GameController game = new GameObject("GameController").AddComponent<GameController>();
         game.gameplayControl = gameplay;
         game._mainCamera = camera;
+    }
+
+    /// <summary>The ground under everything the camera shows, with a margin for knock-backs.</summary>
+    private static Rect BackgroundField()
+    {
+        Vector3 c = BattleFraming.CameraPosition;
+        float h = BattleFraming.OrthographicSize + 1f, w = BattleFraming.HalfWidth + 1f;
+        return Rect.MinMaxRect(c.x - w, c.y - h, c.x + w, c.y + h);
     }
 
     private static void BuildPools(GameConfigs configs)

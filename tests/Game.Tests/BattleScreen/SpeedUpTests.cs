@@ -61,8 +61,14 @@ public sealed class SpeedUpTests
         Assert.InRange(Stock(rig).speedUpDuration, free - 61, free - 59);
         // Game time ran one and a half times as fast as the real minute.
         Assert.InRange(Time.time - gameStart, 89f, 91f);
+        GameSpeedController controller = rig.Screen._gameSpeedController!;
+        Assert.Equal(controller.GetTimeRemaining(), controller._txtTimeRemaining!.text);
+        Assert.True(controller._timeRemainingBacking!.activeInHierarchy);
 
         RunReal(rig, 61f);
+        // Spent stock leaves no "0m 0s" standing under the ad button.
+        Assert.Equal("", controller._txtTimeRemaining.text);
+        Assert.False(controller._timeRemainingBacking.activeSelf);
         Assert.Equal(0, Stock(rig).speedUpDuration);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, Stock(rig).GameSpeedScale);

@@ -108,6 +108,10 @@ public sealed class HealthBar : BehaviourBase
 
     public void FadeIn() => Fade(1f, 0f);
 
+    /// <summary>Glyph height of the health number (world units) and its height over the bar.</summary>
+    public const float LabelSize = 0.24f;
+    public const float LabelLift = 0.13f;
+
     /// <summary>Builds a bar under a unit or a brick at a local offset, in the battle's colours.</summary>
     public static HealthBar Build(Transform parent, Vector3 localPosition, float width, Color fill, bool hideOnStart)
     {
@@ -131,10 +135,10 @@ public sealed class HealthBar : BehaviourBase
 
         var container = new GameObject("HealthTextContainer");
         container.transform.SetParent(go.transform, false);
-        container.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+        container.transform.localPosition = new Vector3(0f, LabelLift, 0f);
         bar._healthTextContainer = container;
         bar._healthText = container.AddComponent<WorldText>();
-        bar._healthText.fontSize = 0.2f;
+        bar._healthText.fontSize = LabelSize;
         return bar;
     }
 }

@@ -14,12 +14,33 @@ public sealed class BarFill : Component, IHasColor
 }
 
 /// <summary>
+/// Draw order of the battle's bars and labels: under every interface canvas, labels over all bars,
+/// and among either the one lower on screen (nearer the viewer) on top, so in a crowd the front
+/// unit's number is the one that reads whole.
+/// </summary>
+public static class BattleLabelOrder
+{
+    public const int Layer = -1;
+    private const int LabelBase = 1_000_000;
+
+    public static int Bar(float worldY) => Depth(worldY);
+
+    public static int Label(float worldY) => LabelBase + Depth(worldY);
+
+    private static int Depth(float worldY) => float.IsFinite(worldY) ? (int)Math.Clamp(-worldY * 100f, -100_000f, 100_000f) : 0;
+}
+
+/// <summary>
 /// A line of text that sits at a world point over the battlefield. Its size is in world units so it
-/// scales with the camera; it is drawn in screen space so it always reads upright. A leading
-/// "&lt;size=N%&gt;" tag scales it. Canvas groups above it fade it.
+/// scales with the camera; it is drawn in screen space so it always reads upright, with a dark
+/// outline all round so it reads over ground, units and other labels. A leading "&lt;size=N%&gt;"
+/// tag scales it. Canvas groups above it fade it.
 /// </summary>
 public sealed class WorldText : Renderer, IHasColor
 {
+    // PERF: four diagonal copies make the outline; enough to read and cheap for a crowd.
+    private static readonly Vector2[] s_outline = { new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f) };
+
     private string _text = string.Empty;
     private string _display = string.Empty;
     private float _sizeScale = 1f;
@@ -29,7 +50,13 @@ public sealed class WorldText : Renderer, IHasColor
     /// <summary>Glyph height in world units.</summary>
     public float fontSize = 0.28f;
 
-    public WorldText() { sortingOrder = 60; }
+    public WorldText()
+    {
+        sortingLayer = BattleLabelOrder.Layer;
+        sortingOrder = BattleLabelOrder.Label(0f);
+    }
+
+    protected override void LateUpdate() => sortingOrder = BattleLabelOrder.Label(transform.position.y);
 
     public override bool IsScreenSpace => true;
 
@@ -86,8 +113,9 @@ public sealed class WorldText : Renderer, IHasColor
         if (size < 1f) return;
         Vector2 m = ctx.MeasureText(_display, size);
         var at = new Vector2(sp.x - m.x * 0.5f, sp.y - m.y * 0.5f);
-        float o = MathF.Max(1f, size * 0.07f);
-        ctx.DrawText(_display, new Vector2(at.x + o, at.y + o), size, outlineColor.WithAlpha(outlineColor.a * a));
+        float o = MathF.Max(1.5f, size * 0.07f);
+        Color outline = outlineColor.WithAlpha(outlineColor.a * a);
+        foreach (Vector2 d in s_outline) ctx.DrawText(_display, new Vector2(at.x + d.x * o, at.y + d.y * o), size, outline);
         ctx.DrawText(_display, at, size, color.WithAlpha(a));
     }
 }
@@ -101,7 +129,13 @@ public sealed class HealthBarRenderer : Renderer
 
     private HealthBar? _bar;
 
-    public HealthBarRenderer() { sortingOrder = 50; }
+    public HealthBarRenderer()
+    {
+        sortingLayer = BattleLabelOrder.Layer;
+        sortingOrder = BattleLabelOrder.Bar(0f);
+    }
+
+    protected override void LateUpdate() => sortingOrder = BattleLabelOrder.Bar(transform.position.y);
 
     public override bool IsScreenSpace => true;
 

@@ -130,7 +130,23 @@ public sealed partial class GamePlayController : BehaviourBase
         return ally;
     }
 
-    /// <summary>Melee allies in a row 0.56 above the spawn point, ranged allies on it, 0.5 apart.</summary>
+    /// <summary>Gap between allies in a ready row; the melee row stands this far in front of the ranged row.</summary>
+    public const float ReadySpacing = 0.5f;
+    public const float MeleeRowOffset = 0.56f;
+    /// <summary>Distance between wrapped rows, shrunk when more rows than the room allows are needed.</summary>
+    public const float ReadyRowStep = 0.42f;
+    /// <summary>How far further melee rows may stand in front of the first, and ranged rows behind theirs.</summary>
+    public const float ReadyMeleeDepth = 0.69f;
+    public const float ReadyRangedDepth = 0.4f;
+
+    /// <summary>Allies per ready row before it wraps; the scene sets it from the field's width.</summary>
+    public int readyRowLength = int.MaxValue;
+
+    /// <summary>
+    /// Melee allies in a row 0.56 above the spawn point, ranged allies on it, 0.5 apart. A row longer
+    /// than the field is wide wraps: further melee rows stand in front (toward the next level),
+    /// further ranged rows behind, closer together when the army needs more rows than there is room for.
+    /// </summary>
     public void MoveAllyToReadyPos()
     {
         Vector3 s = PosSpawAlly.position;
@@ -141,20 +157,27 @@ public sealed partial class GamePlayController : BehaviourBase
             if (!e.IsAlly()) continue;
             (e.IsRangedUnit() ? _ranged : _melee).Add(e);
         }
-        int n = _melee.Count;
-        for (int i = 0; i < n; i++)
-        {
-            _melee[i].SetPosition(new Vector3(s.x + (i - n * 0.5f) * 0.5f, s.y + 0.56f, s.z));
-            _melee[i].BackToIdle();
-        }
-        int m = _ranged.Count;
-        for (int i = 0; i < m; i++)
-        {
-            _ranged[i].SetPosition(new Vector3(s.x + (i - m * 0.5f) * 0.5f, s.y, s.z));
-            _ranged[i].BackToIdle();
-        }
+        PlaceRows(_melee, s, s.y + MeleeRowOffset, 1f, ReadyMeleeDepth);
+        PlaceRows(_ranged, s, s.y, -1f, ReadyRangedDepth);
         _melee.Clear();
         _ranged.Clear();
+    }
+
+    private void PlaceRows(List<IEntity> units, Vector3 s, float frontY, float direction, float depth)
+    {
+        int n = units.Count;
+        if (n == 0) return;
+        int perRow = Math.Max(1, readyRowLength);
+        int rows = (n + perRow - 1) / perRow;
+        float step = rows > 1 ? MathF.Min(ReadyRowStep, depth / (rows - 1)) : 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / perRow;
+            int inRow = Math.Min(perRow, n - row * perRow);
+            float x = s.x + (i % perRow - inRow * 0.5f) * ReadySpacing;
+            units[i].SetPosition(new Vector3(x, frontY + direction * row * step, s.z));
+            units[i].BackToIdle();
+        }
     }
 
     /// <summary>Shows the background of the current episode's theme only.</summary>

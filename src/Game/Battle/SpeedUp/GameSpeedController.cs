@@ -17,6 +17,8 @@ public sealed class GameSpeedController : BehaviourBase
 
     public bool isPause;
     public Text? _txtTimeRemaining;
+    /// <summary>The countdown's backing; shown only while there is stock to count.</summary>
+    public GameObject? _timeRemainingBacking;
     public Action? OnTimeOutAction;
     public float _cachedTimeScale;
     public bool _isCoutingDown;
@@ -84,19 +86,28 @@ public sealed class GameSpeedController : BehaviourBase
         return string.Format("{0}m {1}s", seconds / 60, seconds % 60);
     }
 
+    private void ShowRemaining(string text)
+    {
+        if (_txtTimeRemaining is not null) _txtTimeRemaining.text = text;
+        _timeRemainingBacking?.SetActive(text.Length > 0);
+    }
+
     private IEnumerator CountDown()
     {
         _isCoutingDown = true;
         GameSettingData settings = PlayerData.gameSettingData;
+        if (settings.speedUpDuration > 0) ShowRemaining(GetTimeRemaining());
         while (settings.speedUpDuration > 0)
         {
             if (!isPause)
             {
                 settings.speedUpDuration -= 1;
-                if (_txtTimeRemaining is not null) _txtTimeRemaining.text = GetTimeRemaining();
+                ShowRemaining(GetTimeRemaining());
             }
             yield return s_oneSecond;
         }
+        // Spent: the group shows the ad button again, with no stale "0m 0s" under it.
+        ShowRemaining(string.Empty);
         Time.timeScale = 1f;
         settings.SetGameSpeedScale(1f);
         settings.speedUpDuration = 0;

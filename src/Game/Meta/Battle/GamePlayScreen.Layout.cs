@@ -5,8 +5,21 @@ namespace BrickBrigade.Game;
 
 public partial class GamePlayScreen
 {
-    private const float TopY = 40f;
-    private const float PanelsBottomMargin = 24f;
+    // The counters and buttons keep to a band at the top; the battle is framed below it.
+    private const float TopY = 28f;
+    private const float RowTwoY = TopY + 90f;
+    private const float PillWidth = 270f;
+    private const float PauseSize = 100f;
+    private const float SpeedTop = 140f;
+    private const float SpeedButtonHeight = 90f;
+    private const float SpeedGroupHeight = 130f;
+    private const float ChestWidth = 170f;
+    private const float ChestHeight = 122f;
+
+    /// <summary>Logical y of the lowest counter or button of the top band (the speed-up countdown).</summary>
+    public const float HudBottom = SpeedTop + SpeedGroupHeight;
+
+    public const float PanelsBottomMargin = Scenes.BattleFraming.PanelsBottomMargin;
 
     private RectTransform? _unitPanelsRow;
     private float _bannerRoom = -1f;
@@ -54,7 +67,7 @@ public partial class GamePlayScreen
     private static Image Pill(Component parent, string name, UISprite icon, Vector2 offset, out Text text)
     {
         Image pill = UIFactory.Panel(parent, name, UITheme.Inset, 40f, false);
-        pill.rectTransform.Place(Vector2.zero, new Vector2(300f, 80f), offset);
+        pill.rectTransform.Place(Vector2.zero, new Vector2(PillWidth, 80f), offset);
         pill.raycastTarget = false;
         Image img = UIFactory.Icon(pill, icon, 70f);
         img.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(6f, 0f));
@@ -68,21 +81,26 @@ public partial class GamePlayScreen
     {
         screen._imgMoney = Pill(root, "Money", Icons.Coin, new Vector2(24f, TopY), out Text money);
         screen.txtMoney = money;
-        screen._imgCrown = Pill(root, "Crowns", Icons.Crown, new Vector2(24f, TopY + 96f), out Text crown);
+        screen._imgCrown = Pill(root, "Crowns", Icons.Crown, new Vector2(24f, RowTwoY), out Text crown);
         screen._txtCrown = crown;
 
         Text level = UIFactory.Label(root, "LEVEL 1", UITheme.FontHeading, UITheme.TextPrimary, outline: true);
-        level.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(360f, 80f), new Vector2(0f, TopY));
+        level.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(320f, 80f), new Vector2(0f, TopY));
         screen._txtLevel = level;
 
         Image allies = UIFactory.Panel(root, "Allies", UITheme.Inset, 30f, false);
-        allies.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, TopY + 96f));
+        allies.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(250f, 72f), new Vector2(0f, RowTwoY));
         allies.raycastTarget = false;
-        Text count = UIFactory.Label(allies, "0/0", UITheme.FontSmall, UITheme.TextSecondary, outline: true);
+        Text caption = UIFactory.Label(allies, "ALLIES", 22f, UITheme.TextSecondary, TextAnchor.MiddleLeft, outline: true);
+        caption.rectTransform.Stretch(20f, 0f, 130f, 0f);
+        caption.gameObject.name = "Caption";
+        Text count = UIFactory.Label(allies, "0/0", UITheme.FontSmall, UITheme.TextPrimary, TextAnchor.MiddleRight, outline: true);
+        count.rectTransform.Stretch(110f, 0f, 20f, 0f);
+        count.bestFit = true; count.maxFontSize = UITheme.FontSmall; count.minFontSize = 18f; count.wrap = false;
         screen.txtCountAlly = count;
 
-        Button pause = UIFactory.Button(root, "II", UITheme.Neutral, null, 110f);
-        pause.rectTransform.Place(new Vector2(1f, 0f), new Vector2(110f, 110f), new Vector2(RightX, TopY));
+        Button pause = UIFactory.Button(root, "II", UITheme.Neutral, null, PauseSize);
+        pause.rectTransform.Place(new Vector2(1f, 0f), new Vector2(PauseSize, PauseSize), new Vector2(RightX, TopY));
         pause.gameObject.name = "Pause";
         screen.btnPause = pause;
     }
@@ -100,8 +118,8 @@ public partial class GamePlayScreen
 
     private static void BuildSpeed(GamePlayScreen screen, RectTransform root)
     {
-        RectTransform group = UIFactory.Create("SpeedUp", root, new Vector2(190f, 150f));
-        group.Place(new Vector2(1f, 0f), new Vector2(190f, 150f), new Vector2(RightX, 240f));
+        RectTransform group = UIFactory.Create("SpeedUp", root, new Vector2(190f, SpeedGroupHeight));
+        group.Place(new Vector2(1f, 0f), new Vector2(190f, SpeedGroupHeight), new Vector2(RightX, SpeedTop));
         GameSpeedButton speed = group.gameObject.AddComponent<GameSpeedButton>();
         speed._rectTransform = group;
         speed._speedUpSprite = Icons.Arrow;
@@ -111,17 +129,23 @@ public partial class GamePlayScreen
         speed._perminateButton = SpeedToggle(group, "Permanent", UITheme.Premium, out speed._speedPerminateIcon, out speed._speedPerminateText);
 
         Button ad = UIFactory.Button(group, "SPEED", UITheme.Confirm, null, 190f);
-        ad.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190f, 110f));
+        ad.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190f, SpeedButtonHeight));
         ad.gameObject.name = "WatchAd";
-        Image adMark = UIFactory.Icon(ad, Icons.Ad, 54f);
-        adMark.rectTransform.Place(new Vector2(1f, 0f), new Vector2(54f, 54f), new Vector2(10f, -18f));
+        Image adMark = UIFactory.Icon(ad, Icons.Ad, 50f);
+        adMark.rectTransform.Place(new Vector2(1f, 0f), new Vector2(50f, 50f), new Vector2(10f, -16f));
         speed._watchAdButton = ad;
         speed._watchAdIcon = adMark;
 
         GameSpeedController controller = group.gameObject.AddComponent<GameSpeedController>();
-        Text remaining = UIFactory.Label(group, "", UITheme.FontTiny, UITheme.TextPrimary, outline: true);
-        remaining.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(190f, 36f));
+        // On its own dark backing, so it reads the same over any ground.
+        Image back = UIFactory.Panel(group, "TimeRemaining", UITheme.Inset, 16f, false);
+        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(170f, 34f));
+        back.raycastTarget = false;
+        Text remaining = UIFactory.Label(back, "", UITheme.FontTiny - 4f, UITheme.TextPrimary, outline: true);
+        remaining.bestFit = true; remaining.maxFontSize = UITheme.FontTiny - 4f; remaining.minFontSize = 16f; remaining.wrap = false;
         controller._txtTimeRemaining = remaining;
+        controller._timeRemainingBacking = back.gameObject;
+        back.gameObject.SetActive(false);
 
         screen._gameSpeedButton = speed;
         screen._gameSpeedController = controller;
@@ -131,7 +155,7 @@ public partial class GamePlayScreen
     {
         Button b = UIFactory.Button(group, "", style, null, 190f);
         b.gameObject.name = name;
-        b.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190f, 110f));
+        b.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190f, SpeedButtonHeight));
         icon = UIFactory.Icon(b, Icons.Play, 56f);
         icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(16f, 0f));
         text = UIFactory.Label(b, "x1", UITheme.FontBody, UITheme.TextPrimary, TextAnchor.MiddleRight, outline: true);
@@ -142,13 +166,17 @@ public partial class GamePlayScreen
 
     private static void BuildChest(GamePlayScreen screen, RectTransform root)
     {
-        Button chest = UIFactory.Button(root, "CHEST", UITheme.Warning, null, 190f);
+        Button chest = UIFactory.Button(root, "CHEST", UITheme.Warning, null, ChestWidth);
         chest.gameObject.name = "Chest";
-        chest.rectTransform.Place(new Vector2(1f, 0f), new Vector2(190f, 150f), new Vector2(RightX, 420f));
+        // Beside the speed-up group, below the level title: inside the top band.
+        chest.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ChestWidth, ChestHeight), new Vector2(RightX - 190f - 16f, SpeedTop));
+        // Title, reward and the time bar in three bands, top to bottom.
+        if (chest.GetComponentInChildren<Text>() is { } title) title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(ChestWidth - 10f, 44f), new Vector2(0f, 8f));
         Text reward = UIFactory.Label(chest, "", UITheme.FontTiny, UITheme.Gold, outline: true);
-        reward.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(180f, 40f), new Vector2(0f, -24f));
+        reward.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(ChestWidth - 10f, 36f), new Vector2(0f, 54f));
+        reward.bestFit = true; reward.maxFontSize = UITheme.FontTiny; reward.minFontSize = 16f; reward.wrap = false;
         Image track = UIFactory.Panel(chest, "TimeBar", UITheme.Inset, 6f, false);
-        track.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160f, 12f), new Vector2(0f, -8f));
+        track.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(ChestWidth - 30f, 12f), new Vector2(0f, -14f));
         track.raycastTarget = false;
         Image fill = UIFactory.Panel(track, "Fill", UITheme.Gold, 6f, false);
         fill.rectTransform.Stretch();
@@ -163,7 +191,7 @@ public partial class GamePlayScreen
     private static void BuildPanels(GamePlayScreen screen, RectTransform root)
     {
         RectTransform row = UIFactory.Create("UnitPanels", root);
-        row.Place(new Vector2(0.5f, 1f), new Vector2(1080f, Game.UIControlUnit.PanelHeight), new Vector2(0f, -30f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(1080f, Game.UIControlUnit.PanelHeight), new Vector2(0f, -PanelsBottomMargin));
         screen._unitPanelsRow = row;
         HorizontalLayoutGroup layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 6f;

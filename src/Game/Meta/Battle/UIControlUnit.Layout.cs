@@ -6,11 +6,12 @@ namespace BrickBrigade.Game;
 public sealed partial class UIControlUnit
 {
     public const float PanelWidth = 146f;
-    public const float PanelHeight = 520f;
+    public const float PanelHeight = 470f;
     private const float Inset = 6f;
-    private const float SpawnHeight = 150f;
-    private const float UpgradeHeight = 100f;
-    private const float Gap = 8f;
+    private const float NameHeight = 44f;
+    private const float SpawnHeight = 136f;
+    private const float UpgradeHeight = 88f;
+    private const float Gap = 6f;
 
     private static readonly Color s_spawnFace = UITheme.Green;
     private static readonly Color s_upgradeFace = UITheme.Blue;
@@ -43,14 +44,14 @@ public sealed partial class UIControlUnit
         panel._upgradeImg = flash;
 
         Text name = UIFactory.Label(bg, DisplayName(type), UITheme.FontTiny, UITheme.TextPrimary, outline: true);
-        name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 2f * Inset, 44f), new Vector2(0f, 6f));
+        name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 2f * Inset, NameHeight - 6f), new Vector2(0f, 4f));
         name.bestFit = true;
         name.maxFontSize = UITheme.FontTiny;
         name.minFontSize = 18f;
 
-        float y = 54f;
+        float y = NameHeight;
         panel.btnSpawnUnit = MakeButton(bg, "Spawn", y, SpawnHeight, s_spawnFace, out panel._spawnUnitButtonView, out panel._spawnUnitShiny,
-            out Text count, out panel.txtPriceEntity, "+1 UNIT");
+            out Text count, out panel.txtPriceEntity, "+1 UNIT", "UNITS");
         panel.txtCountEntity = count;
         y += SpawnHeight + Gap;
         panel.btnPower = MakeButton(bg, "Power", y, UpgradeHeight, s_upgradeFace, out panel._powerButtonView, out panel._powerShiny,
@@ -67,7 +68,7 @@ public sealed partial class UIControlUnit
     }
 
     private static Button MakeButton(Component parent, string name, float y, float height, Color face,
-        out PanelButtonLook look, out PanelShine shine, out Text value, out Text price, string caption)
+        out PanelButtonLook look, out PanelShine shine, out Text value, out Text price, string caption, string? valueLabel = null)
     {
         Image img = UIFactory.Panel(parent, name, face, UITheme.RadiusSmall, false);
         img.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 2f * Inset, height), new Vector2(0f, y));
@@ -89,14 +90,25 @@ public sealed partial class UIControlUnit
         shine.glint = glint;
         glint.gameObject.SetActive(false);
 
-        float third = height / 3f;
+        // Caption, value and price in three bands; a labelled value takes a small caption of its own.
+        float band = valueLabel is null ? height / 3f : 32f;
         Text cap = UIFactory.Label(img, caption, 22f, UITheme.TextPrimary, outline: true);
-        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, third), new Vector2(0f, 2f));
-        value = UIFactory.Label(img, "0", UITheme.FontTiny + 2f, UITheme.TextPrimary, outline: true);
-        value.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PanelWidth - 16f, third), Vector2.zero);
-        value.bestFit = true; value.maxFontSize = UITheme.FontTiny + 2f; value.minFontSize = 16f; value.wrap = false;
+        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, band), new Vector2(0f, 2f));
+        float valueTop = 2f + band, valueHeight = band;
+        if (valueLabel is not null)
+        {
+            Text tag = UIFactory.Label(img, valueLabel, 18f, UITheme.TextPrimary.WithAlpha(0.8f), outline: true);
+            tag.gameObject.name = "ValueCaption";
+            tag.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, 22f), new Vector2(0f, valueTop));
+            valueTop += 22f;
+            valueHeight = height - valueTop - band - 4f;
+        }
+        float valueSize = valueLabel is null ? UITheme.FontTiny + 2f : UITheme.FontSmall;
+        value = UIFactory.Label(img, "0", valueSize, UITheme.TextPrimary, outline: true);
+        value.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, valueHeight), new Vector2(0f, valueTop));
+        value.bestFit = true; value.maxFontSize = valueSize; value.minFontSize = 16f; value.wrap = false;
         price = UIFactory.Label(img, PricePrefix + "1", 26f, UITheme.Gold, outline: true);
-        price.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth - 12f, third), new Vector2(0f, -4f));
+        price.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth - 12f, band), new Vector2(0f, -4f));
         price.bestFit = true; price.maxFontSize = 26f; price.minFontSize = 14f; price.wrap = false;
         return button;
     }
