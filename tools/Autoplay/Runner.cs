@@ -16,7 +16,7 @@ public sealed class RunLimits
     public float MaxGameSeconds { get; init; } = 6 * 3600f;
 }
 
-public sealed record RunOutcome(IReadOnlyList<LevelResult> Levels, IReadOnlyList<int> EpisodesWon, string Stop, float GameSeconds);
+public sealed record RunOutcome(IReadOnlyList<LevelResult> Levels, IReadOnlyList<int> EpisodesWon, string Stop, float GameSeconds, string Progress);
 
 /// <summary>Lets a player play a session until a limit is reached.</summary>
 public static class Runner
@@ -45,6 +45,15 @@ public static class Runner
             if (Time.time - start > limits.MaxGameSeconds) { stop = $"ran {limits.MaxGameSeconds:0} s of game time"; break; }
             if (check?.Invoke() is string failed) { stop = failed; break; }
         }
-        return new RunOutcome(rec.Results.ToList(), rec.EpisodesWon.ToList(), stop, Time.time - start);
+        return new RunOutcome(rec.Results.ToList(), rec.EpisodesWon.ToList(), stop, Time.time - start, Describe(session.Player));
+    }
+
+    /// <summary>What the player has gathered: workshop levels, cards, and what is left to spend.</summary>
+    public static string Describe(Game.PlayerData p)
+    {
+        int levels = p.workShopDatas.workshopUpgradeLevels.Values.Sum();
+        var cards = p.cardsSaveData;
+        return $"workshop levels {levels}, cards owned {cards.cardUnlocked.Count} (equipped {cards.acitveCards.Count}/{cards.openedSlot}), " +
+            $"crowns {p.currencyData.CrownBig}, gems {p.currencyData.Diamond}";
     }
 }

@@ -43,7 +43,7 @@ public static class Program
                 using var session = new GameSession(new SessionOptions { Seed = seed, ContentRoot = content });
                 RunOutcome o = Runner.Play(session, Autoplay.Players.Create(name), new RunLimits { Episodes = episodes, MaxAttemptsPerEpisode = attempts });
                 runs.Add(new Run(name, seed, o));
-                Console.Error.WriteLine($"{name} seed {seed}: {o.Stop}; {o.Levels.Count} levels, {o.GameSeconds / 60f:0} min of play in {clock.Elapsed.TotalSeconds:0} s");
+                Console.Error.WriteLine($"{name} seed {seed}: {o.Stop}; {o.Levels.Count} levels, {o.GameSeconds / 60f:0} min of play in {clock.Elapsed.TotalSeconds:0} s; {o.Progress}");
             }
         }
         Console.Write(Table.Render(runs, seeds, episodes));

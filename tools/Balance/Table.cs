@@ -15,7 +15,7 @@ public static class Table
         {
             sb.Append("### ").Append(player.Key).Append('\n').Append('\n');
             foreach (Run r in player)
-                sb.Append(inv, $"- seed {r.Seed}: {r.Outcome.Stop}, {r.Outcome.Levels.Count} levels played\n");
+                sb.Append(inv, $"- seed {r.Seed}: {r.Outcome.Stop}, {r.Outcome.Levels.Count} levels played; {r.Outcome.Progress}\n");
             sb.Append('\n');
             sb.Append("Per seed (").Append(string.Join(", ", seeds)).Append("): W won, L lost, - not reached; the try of the chapter it was won or lost in; game seconds; ")
               .Append("money left and crowns earned as min-max over the seeds.\n\n");
