@@ -30,6 +30,7 @@ public static class GameInterface
         RoundPopupsLayout.Build(canvas, control);
         ShopSetup.Build(canvas, control);
         BuildEffects(canvas, control);
+        TutorialBuilder.Build(canvas, control);
         control._transition = BuildTransition(canvas);
         return control;
     }

@@ -14,15 +14,29 @@ public sealed class BattleHarness : IDisposable
     public readonly List<(EventName key, object? data, float time)> Events = new();
     public readonly PlayerDataHolder Progress;
 
-    public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null, List<BrickDefinition>? bricks = null)
+    /// <param name="tutorialsSeen">
+    /// Marks the first-battle, workshop and cards tutorials as seen before <paramref name="seed"/> runs,
+    /// for the cases of one part of the game (a battle that is not paused for the first guide, a
+    /// menu return without the workshop guide). Journeys pass false and start from a fresh save.
+    /// </param>
+    public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null,
+        List<BrickDefinition>? bricks = null, bool tutorialsSeen = true)
     {
         EventDispatcher.instance.RemoveAllListeners();
         Host = new HeadlessHost(options);
         foreach (EventName e in Enum.GetValues<EventName>())
             EventDispatcher.instance.AddListener(e, Record, int.MinValue);
         Progress = GameStartup.Boot(configs ?? TestContent.Create(), bricks);
+        if (tutorialsSeen) MarkTutorialsSeen(Progress.PlayerData);
         seed?.Invoke(Progress.PlayerData);
         Host.Step(1); // the scene is built at the end of this frame; it starts on the next
+    }
+
+    public static void MarkTutorialsSeen(PlayerData p)
+    {
+        p.tutorialData.gameplayTutorialStep = 1;
+        p.tutorialData.upgradeTutorialStep = 1;
+        p.tutorialData.cardTutorialStep = 1;
     }
 
     private void Record(EventName key, object? data) => Events.Add((key, data, Time.time));

@@ -203,7 +203,11 @@ public class LevelFlowTests
     [Fact]
     public void Main_menu_saves_the_progress_and_clears_the_battle()
     {
-        using var h = new BattleHarness();
+        using var h = new BattleHarness(p =>
+        {
+            p.tutorialData.upgradeTutorialStep = 0;
+            p.tutorialData.cardTutorialStep = 0;
+        });
         h.RunUntilLevelStarted();
         h.KillAllEnemies();
         Assert.True(h.Host.RunUntil(() => h.Count(EventName.START_LEVEL) == 2, 300));

@@ -65,7 +65,11 @@ public class RulesTests
     [Fact]
     public void Back_at_the_menu_the_tutorials_come_first_then_the_rate_prompt_then_a_sale()
     {
-        using var h = Scene(p => { });
+        using var h = Scene(p =>
+        {
+            p.tutorialData.upgradeTutorialStep = 0;
+            p.tutorialData.cardTutorialStep = 0;
+        });
         h.Battle.level = 3;
         EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
         Assert.Equal(EventName.TUTORIAL_UPGRADE, h.Game.LastMenuRequest);

@@ -5,8 +5,8 @@ using BrickBrigade.Game.Tests.Battle;
 namespace BrickBrigade.Game.Tests.Cards;
 
 /// <summary>
-/// The real game scene on the headless host, started at the main menu, with the cards page built
-/// under the menu and a small card table: three cards needing 2 then 3 copies (5 to the top level).
+/// The real game scene on the headless host, started at the main menu turned to its cards page,
+/// with a small card table: three cards needing 2 then 3 copies (5 to the top level).
 /// </summary>
 public sealed class CardsHarness : IDisposable
 {
@@ -33,11 +33,19 @@ public sealed class CardsHarness : IDisposable
         Game = new BattleHarness(p =>
         {
             p.totalBattle = 3;
+            // The page's own cases: the tabs are open, as after the first tutorials.
             p.tutorialData.gameplayTutorialStep = 1;
+            p.tutorialData.upgradeTutorialStep = 1;
+            p.tutorialData.cardTutorialStep = 1;
             seed?.Invoke(p);
         }, configs);
-        Page = CardsScreen.Build(UI.MainMenuScreen!);
         Host.Step(3);
+        // The menu's own cards page, turned to through its tab.
+        MainMenuScreen menu = UI.MainMenuScreen!;
+        Page = menu.CardsScreen!;
+        Tap(menu.BottomNavigation!.Tabs[MainMenuScreen.CARDS_PAGE]);
+        Host.RunFor(1f);
+        Assert.Equal(MainMenuScreen.CARDS_PAGE, menu._scrollSnap!.currentPage);
         Assert.True(Page.isActiveAndEnabled);
     }
 

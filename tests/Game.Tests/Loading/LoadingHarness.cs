@@ -30,10 +30,12 @@ public sealed class LoadingHarness : IDisposable
 
     public float? ConsentDoneAt, ServicesAt, SceneLoadedAt, BarCompletingAt, BarFullAt, FadeStartAt, FinishedAt, BannerShownAt;
     public float StartedAt;
+    private readonly bool _ownContent;
 
     /// <param name="seed">Runs on the host's preference store before the loading scene is built.</param>
+    /// <param name="content">The content to start with (the shipped one, say); the small test content by default.</param>
     public LoadingHarness(bool online = true, bool consentRegion = false, Action<AdNetworksProfile>? ads = null,
-        Action<PlayerDataHolder>? seed = null, string? dataDir = null)
+        Action<PlayerDataHolder>? seed = null, string? dataDir = null, GameContentSet? content = null)
     {
         ResetProcess();
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir });
@@ -62,7 +64,14 @@ public sealed class LoadingHarness : IDisposable
 
         EventDispatcher.instance.AddListener(EventName.NEW_GAME, (k, d) => Events.Add((k, d)), int.MinValue);
         Host.Loop.Scenes.sceneLoaded += OnSceneLoaded;
-        GameStartup.BootLoading(TestContent.Create());
+        if (content is not null)
+        {
+            _ownContent = true;
+            WorkshopContent.Use(content);
+            LuckySpinContent.Use(content.LuckySpin);
+            GameStartup.BootLoading(content.Configs, content.Bricks);
+        }
+        else GameStartup.BootLoading(TestContent.Create());
         Host.Step(1); // the loading scene is built at the end of this frame
         StartedAt = Time.time;
     }
@@ -181,5 +190,10 @@ public sealed class LoadingHarness : IDisposable
         Log.Dispose();
         Host.Dispose();
         ResetProcess();
+        if (_ownContent)
+        {
+            WorkshopContent.Reset();
+            LuckySpinContent.Reset();
+        }
     }
 }

@@ -24,6 +24,12 @@ public class MainMenuTests
         Assert.Equal("250", h.Menu.TopBarHUD!.DiamondText!.text);
         Assert.True(h.Tabs[2].IsOn);
         Assert.All(h.Tabs, t => Assert.False(t.IsLocked));
+        // Every slot holds its real page, in page order.
+        Assert.Collection(h.Menu._scrollPages,
+            p => Assert.Same(h.Menu.ShopScreen, Assert.IsType<ShopScreen>(p)),
+            p => Assert.Same(h.Menu.CardsScreen, Assert.IsType<CardsScreen>(p)),
+            p => Assert.Same(h.Page, Assert.IsType<Game.BattleScreen>(p)),
+            p => Assert.Same(h.Menu.Workshop, Assert.IsType<WorkshopScreen>(p)));
     }
 
     [Theory]
@@ -42,14 +48,6 @@ public class MainMenuTests
         Assert.False(h.Tabs[2].IsOn);
         for (int i = 0; i < h.Menu._scrollPages.Count; i++) Assert.Equal(i == tab, h.Menu._scrollPages[i]!.isActive);
         UIScrollPageBase page = h.Menu._scrollPages[tab]!;
-        // The shop page is real now; the stand-ins still count their activations.
-        if (page is PlaceholderMenuPage standIn)
-        {
-            Assert.Equal(1, standIn.activations);
-            // A repeated notification for the page that is current calls nothing.
-            h.Menu.OnPageChanged(tab);
-            Assert.Equal(1, standIn.activations);
-        }
 
         // Back to the battle page: the tab follows and the battle page is the active one again.
         h.Tap(h.Tabs[2]);

@@ -28,7 +28,7 @@ public sealed class MenuHarness : IDisposable
             // Nothing due at start: no rate prompt over the menu.
             p.rating = 5;
             seed?.Invoke(p);
-        });
+        }, tutorialsSeen: false);
         Host.Step(3);
     }
 

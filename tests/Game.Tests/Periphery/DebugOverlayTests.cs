@@ -97,6 +97,8 @@ public sealed class DebugOverlayTests : IDisposable
                 p.cardsSaveData.SetSelectCard(c, true);
             }
             p.cardsSaveData.cardUnlocked[CardEnum.Cash].level = 2;
+            // Two slots open: the cards page keeps only what its opened slots can show.
+            p.cardsSaveData.openedSlot = 2;
         });
         h.RunUntilLevelStarted();
         h.Host.Draw.KeepTexts = true;

@@ -19,7 +19,7 @@ public class WorkshopAnalyticsTests
     [Fact]
     public void The_page_reports_its_visit_the_spends_with_their_panel_and_the_unlocks()
     {
-        using var ads = new AdsHarness(p => p.currencyData.CrownBig = 1000);
+        using var ads = WorkshopRig.AdsScene(1000);
         ads.StartAnalytics();
         using var w = new WorkshopRig(ads.Game);
         int before = GameLines().Count;

@@ -101,7 +101,7 @@ public class WorkshopGroupTests
     [Fact]
     public void Rewarded_ads_give_a_free_level_and_open_the_last_group()
     {
-        using var ads = new AdsHarness(p => p.currencyData.CrownBig = 50);
+        using var ads = WorkshopRig.AdsScene(50);
         ads.StartAnalytics();
         ads.StartMediation();
         using var w = new WorkshopRig(ads.Game);
@@ -134,7 +134,7 @@ public class WorkshopGroupTests
     [Fact]
     public void A_rewarded_ad_closed_early_changes_nothing()
     {
-        using var ads = new AdsHarness(p => p.currencyData.CrownBig = 50);
+        using var ads = WorkshopRig.AdsScene(50);
         ads.StartAnalytics();
         ads.StartMediation();
         using var w = new WorkshopRig(ads.Game);

@@ -1,11 +1,13 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Tests.Ads;
 using BrickBrigade.Game.Tests.Battle;
 
 namespace BrickBrigade.Game.Tests.Workshop;
 
 /// <summary>
-/// The workshop page built into the real game scene (under the interface canvas) with a small fixed
-/// set of panels. The test configuration prices level L of every upgrade at 100 + L crowns, max level 10.
+/// The main menu's workshop page in the real game scene, turned to through its tab, with a small
+/// fixed set of panels. The test configuration prices level L of every upgrade at 100 + L crowns, max level 10.
 /// </summary>
 public sealed class WorkshopRig : IDisposable
 {
@@ -33,21 +35,51 @@ public sealed class WorkshopRig : IDisposable
               ("utils_2", "Command", 1000, new[] { WorkshopUpgrade.MaxUnit })));
 
     public WorkshopRig(long crowns = 0, Action<PlayerData>? seed = null)
-        : this(new BattleHarness(p =>
-        {
-            p.totalBattle = 3; // a later launch: the menu comes first, no battle starts by itself
-            p.tutorialData.gameplayTutorialStep = 1;
-            p.currencyData.CrownBig = crowns;
-            seed?.Invoke(p);
-        }), owns: true) { }
+        : this(StartGame(crowns, seed), owns: true) { }
 
+    /// <summary>
+    /// The menu's workshop page of a scene already built; call <see cref="UseFixturePanels"/> before
+    /// building that scene, so the page holds the fixture's panels.
+    /// </summary>
     public WorkshopRig(BattleHarness game, bool owns = false)
     {
         Game = game;
         _ownsGame = owns;
+        MainMenuScreen menu = PopupControl.Instance!.MainMenuScreen!;
+        Page = menu.Workshop!;
+        Assert.Equal("attack_1", Page._workshopPanels[0]._workshopUpgradeGroupDatas[0].GroupID);
+        // Turn to the page through its tab, so its items are on the screen where a player taps them.
+        Host.Step(3);
+        Host.Click(menu.BottomNavigation!.Tabs[MainMenuScreen.WORKSHOP_PAGE].GetComponent<RectTransform>()!.screenRect.center);
+        Host.RunFor(1f);
+        Assert.Equal(MainMenuScreen.WORKSHOP_PAGE, menu._scrollSnap!.currentPage);
+    }
+
+    /// <summary>The scene over the SDK with the fixture's panels and the tabs open, for the rewarded-ad cases.</summary>
+    public static AdsHarness AdsScene(long crowns)
+    {
         UseFixturePanels();
-        Page = WorkshopScreen.Build(PopupControl.Instance!.MainCanvasRect!);
-        Host.Step(3); // starts: the panels lay out their groups, the tabs pick the first panel
+        return new AdsHarness(p =>
+        {
+            p.currencyData.CrownBig = crowns;
+            p.tutorialData.upgradeTutorialStep = 1;
+            p.tutorialData.cardTutorialStep = 1;
+        });
+    }
+
+    private static BattleHarness StartGame(long crowns, Action<PlayerData>? seed)
+    {
+        UseFixturePanels();
+        return new BattleHarness(p =>
+        {
+            p.totalBattle = 3; // a later launch: the menu comes first, no battle starts by itself
+            // The page's own cases: the tabs are open, as after the first tutorials.
+            p.tutorialData.gameplayTutorialStep = 1;
+            p.tutorialData.upgradeTutorialStep = 1;
+            p.tutorialData.cardTutorialStep = 1;
+            p.currencyData.CrownBig = crowns;
+            seed?.Invoke(p);
+        });
     }
 
     public HeadlessHost Host => Game.Host;

@@ -12,9 +12,6 @@ public sealed partial class UIControlUnit : BehaviourBase
 {
     public const string PricePrefix = "<sprite index=0> ";
 
-    /// <summary>Set while a spawn is affordable; the first-battle tutorial waits on it.</summary>
-    public static bool HasEnoughSpawnMoney;
-
     public EntityUnitType unitType;
     public Button? btnSpawnUnit;
     public Text? txtCountEntity;
@@ -93,7 +90,8 @@ public sealed partial class UIControlUnit : BehaviourBase
         double money = data.Money;
         bool canSpawn = money >= currentPriceUnit && data.AllyCount < MaxAllyUnit;
         SetAffordable(_spawnUnitButtonView, _spawnUnitShiny, canSpawn);
-        if (canSpawn) HasEnoughSpawnMoney = true;
+        // Only a panel that is open: a locked one still holds the placeholder price of 1.
+        if (canSpawn && _unlock) Tutorial.HasEnoughSpawnMoney = true;
         SetText(txtCountEntity, MyUtils.ToKM((int)currentUnit));
         SetText(txtPriceEntity, PricePrefix + MyUtils.ToKM(currentPriceUnit));
 

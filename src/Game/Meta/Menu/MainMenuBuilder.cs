@@ -6,8 +6,7 @@ namespace BrickBrigade.Game.Meta;
 /// <summary>
 /// Builds the main menu under the interface canvas, hidden: the top bar, the four pages in a
 /// snapping page view (the battle page first shown) and the tab bar. Each page is built into its
-/// slot under the page view; the shop, cards and workshop slots hold placeholders until those
-/// pages are built into them here.
+/// slot under the page view.
 /// </summary>
 public static class MainMenuBuilder
 {
@@ -35,11 +34,9 @@ public static class MainMenuBuilder
         for (int i = 0; i < 4; i++) slots[i] = UIFactory.Create(s_pageNames[i] + "Page", pages);
 
         menu._shopScreen = ShopSetup.BuildPage(slots[0]);
-        menu._cardsScreen = null;
-        PlaceholderMenuPage cards = PlaceholderMenuPage.Build(slots[1], "CARDS");
+        menu._cardsScreen = CardsScreen.Build(slots[1]);
         menu._battleScreen = BattlePageBuilder.Build(slots[2]);
-        menu._workshopScreen = PlaceholderMenuPage.Build(slots[3], "WORKSHOP");
-        menu._pageStandIns[1] = cards;
+        menu._workshopScreen = WorkshopScreen.Build(slots[3]);
 
         menu.mainHUD = BuildHud(bg, snap, out RectTransform noti);
         menu._notiRect = noti;
@@ -141,6 +138,7 @@ public static class MainMenuBuilder
 
         // The event tab has no page: it plays the coming-soon label.
         eventTab = BuildEventTab(bar);
+        nav._comingSoonButton = eventTab;
         return nav;
     }
 

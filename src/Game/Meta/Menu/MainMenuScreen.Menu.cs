@@ -15,13 +15,10 @@ public partial class MainMenuScreen
     public ScrollRect? _scrollRect;
     public ScrollSnap? _scrollSnap;
     public BattleScreen? _battleScreen;
-    /// <summary>The workshop page; typed as the page base until the workshop page lands.</summary>
-    public UIScrollPageBase? _workshopScreen;
+    public WorkshopScreen? _workshopScreen;
     /// <summary>Shop, cards, battle, workshop: list index = page index. A page the scene lacks stays null here.</summary>
     public readonly List<UIScrollPageBase?> _scrollPages = new();
     public RectTransform? _notiRect;
-    /// <summary>Placeholder pages standing in the shop and cards slots while those fields are empty.</summary>
-    public readonly UIScrollPageBase?[] _pageStandIns = new UIScrollPageBase?[2];
 
     // The battle's crowns are owed once per return from a battle; a later show of the menu (after a
     // full screen over it closes) must not pay them again.
@@ -29,7 +26,7 @@ public partial class MainMenuScreen
     private Coroutine? _crownCredit;
     private static readonly WaitForSeconds s_creditWait = new(1f);
 
-    public UIScrollPageBase? Workshop => _workshopScreen;
+    public WorkshopScreen? Workshop => _workshopScreen;
     public BattleScreen? BattleScreen => _battleScreen;
     public NavBarHUD? BottomNavigation => mainHUD?.BottomNavigation;
     public bool IsCrownCreditOwed => _crownCreditOwed;
@@ -39,8 +36,8 @@ public partial class MainMenuScreen
         EventDispatcher.AddListener(EventName.OPEN_MAIN_MENU_SCREEN, OpenScreen, 0);
         EventDispatcher.AddListener(EventName.MAIN_MENU, OnMainMenuEvent, 0);
         _scrollPages.Clear();
-        _scrollPages.Add((UIScrollPageBase?)_shopScreen ?? _pageStandIns[0]);
-        _scrollPages.Add((UIScrollPageBase?)_cardsScreen ?? _pageStandIns[1]);
+        _scrollPages.Add(_shopScreen);
+        _scrollPages.Add(_cardsScreen);
         _scrollPages.Add(_battleScreen);
         _scrollPages.Add(_workshopScreen);
         _scrollSnap?.onPageChanged.AddListener(OnPageChanged);
@@ -155,11 +152,10 @@ public partial class MainMenuScreen
         NavBarHUD? nav = BottomNavigation;
         if (nav is null) return;
         bool workshopOpen = t.upgradeTutorialStep > 0;
-        TabMainMenu[] tabs = nav.Tabs;
-        for (int i = 0; i < tabs.Length; i++)
+        for (int i = 0; i <= (int)MainHUD.MainMenuScreen.EVENT; i++)
         {
             bool usable = i == (int)MainHUD.MainMenuScreen.BATTLE || (workshopOpen && i == (int)MainHUD.MainMenuScreen.UPGRADE);
-            tabs[i].SetLock(!usable);
+            nav.SetTabLock(i, !usable);
         }
     }
 }

@@ -8,8 +8,20 @@ public sealed class NavBarHUD : MonoBehaviour
 {
     public TabMainMenu[] _toggleButtons = Array.Empty<TabMainMenu>();
     public ScrollSnap? _scrollSnap;
+    /// <summary>The event tab (index 4): it has no page, only the coming-soon button.</summary>
+    public Button? _comingSoonButton;
 
     public TabMainMenu[] Tabs => _toggleButtons;
+
+    /// <summary>
+    /// Locks or unlocks tab <paramref name="index"/> (0 shop, 1 cards, 2 battle, 3 workshop, 4 event).
+    /// The event tab has no toggle: locking it disables its coming-soon button. Other indexes do nothing.
+    /// </summary>
+    public void SetTabLock(int index, bool isLock)
+    {
+        if (index >= 0 && index < _toggleButtons.Length) _toggleButtons[index].SetLock(isLock);
+        else if (index == (int)MainHUD.MainMenuScreen.EVENT && _comingSoonButton is not null) _comingSoonButton.interactable = !isLock;
+    }
 
     protected override void Start()
     {
