@@ -41,8 +41,6 @@ public sealed class GameSession : IDisposable
         Content = ContentLoader.Load(options.ContentRoot);
         WorkshopContent.Use(Content);
         LuckySpinContent.Use(Content.LuckySpin);
-        // A fresh process starts with nothing affordable yet; an earlier session in this one may have set it.
-        UIControlUnit.HasEnoughSpawnMoney = false;
         Recorder = new LevelRecorder();
         Progress = GameStartup.Boot(Content.Configs, Content.Bricks);
         Host.Step(2);
@@ -75,6 +73,9 @@ public sealed class GameSession : IDisposable
     }
 
     public bool CanTap(Component? control) => CanTap(control, out _);
+
+    /// <summary>Taps a point of the screen.</summary>
+    public void TapAt(Vector2 screen) => Host.Click(screen);
 
     private static bool CanTap(Component? control, out Vector2 at)
     {

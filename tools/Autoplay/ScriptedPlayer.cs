@@ -84,8 +84,33 @@ public abstract class ScriptedPlayer
 
     protected virtual void OnScreenChanged(UIScreenBase? top) { }
 
-    /// <summary>A running tutorial leaves one control open; a player who takes tutorials uses it.</summary>
-    protected virtual bool FollowTutorial() => false;
+    /// <summary>
+    /// A running tutorial darkens the screen but for one opening over the control to use, and takes
+    /// every other press: the way on is a tap in the opening, once what lies under it takes taps.
+    /// </summary>
+    protected virtual bool FollowTutorial()
+    {
+        if (!Tutorial.IsRunning) return false;
+        foreach (TutorialCover cover in EngineObject.FindObjectsOfType<TutorialCover>())
+        {
+            if (!cover.HasOpening) continue;
+            Vector2 at = cover.Opening.center;
+            GameObject? hit = EventSystem.Raycast(at);
+            // Still fading in, or a popup over it: wait.
+            if (hit is null || hit.GetComponent<TutorialCover>() is not null) return true;
+            if (FindSelectable(hit) is { } s && !s.IsInteractable()) return true;
+            Session.TapAt(at);
+            return true;
+        }
+        return false;
+    }
+
+    private static Selectable? FindSelectable(GameObject hit)
+    {
+        for (Transform? t = hit.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { } s) return s;
+        return null;
+    }
 
     protected abstract void InBattle(GamePlayScreen screen, GameData battle);
 

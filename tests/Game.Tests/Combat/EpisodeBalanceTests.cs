@@ -5,11 +5,12 @@ namespace BrickBrigade.Game.Tests.Combat;
 
 /// <summary>
 /// The shipped first chapter from a fresh save, played through the real controls: a player who
-/// buys the cheapest unit whenever it can wins it at the first try; one who does nothing loses early.
+/// buys the cheapest unit whenever it can wins it at the first try; one who buys nothing beyond the
+/// first battle's guided tap loses early.
 /// </summary>
 public class EpisodeBalanceTests
 {
-    /// <summary>Answers the popups and plays on, but buys nothing.</summary>
+    /// <summary>Answers the popups, takes the guides (the first battle's buys one unit) and plays on, but buys nothing.</summary>
     private sealed class IdlePlayer : ScriptedPlayer
     {
         public override string Name => "idle";
@@ -35,11 +36,11 @@ public class EpisodeBalanceTests
     }
 
     [Fact]
-    public void Doing_nothing_loses_one_of_the_first_levels()
+    public void Buying_nothing_but_the_guided_unit_loses_one_of_the_first_levels()
     {
         RunOutcome o = Play(new IdlePlayer());
         Assert.Empty(o.EpisodesWon);
         LevelResult lost = Assert.Single(o.Levels, l => !l.Won);
-        Assert.True(lost.Level <= 3, $"the lone start unit held out to level {lost.Level}");
+        Assert.True(lost.Level <= 4, $"two spearmen held out to level {lost.Level}");
     }
 }
