@@ -96,7 +96,10 @@ public static partial class UnitViews
                 Animator a = spin.AddComponent<Animator>();
                 a.controller = Spin();
                 w._bladeAnimation = a;
-                w._hammerBullets = new[] { HitBox<HammerBullet>(spin.transform, "HammerHit", new Vector2(0f, r * 1.8f), r * 0.6f, ally) };
+                // The head's hit box sweeps out to the attack range: the hammer stops where its range
+                // test first finds the target, and it has no thrust to close the gap.
+                float head = r * 1.8f;
+                w._hammerBullets = new[] { HitBox<HammerBullet>(spin.transform, "HammerHit", new Vector2(0f, head), MathF.Max(r * 0.6f, r + distance - head), ally) };
                 return w;
             }
             case WeaponType.HEALTH:

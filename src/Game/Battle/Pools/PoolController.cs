@@ -21,6 +21,28 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
 
     protected readonly Dictionary<int, ObjectPool<T>> _pools = new();
     private bool _collected;
+    // Objects handed out and not returned yet: what a new level must call back.
+    private readonly HashSet<T> _inUse = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Objects handed out by <see cref="Spawn"/> and not yet returned (or destroyed).</summary>
+    public int InUseCount
+    {
+        get
+        {
+            _inUse.RemoveWhere(s_gone);
+            return _inUse.Count;
+        }
+    }
+
+    private static readonly Predicate<T> s_gone = o => !EngineObject.IsAlive(o) || !EngineObject.IsAlive(o.gameObject);
+
+    /// <summary>Copies the objects in use into <paramref name="into"/> (cleared first).</summary>
+    public void GetInUse(List<T> into)
+    {
+        into.Clear();
+        _inUse.RemoveWhere(s_gone);
+        into.AddRange(_inUse);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -76,6 +98,7 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
     /// </summary>
     public virtual void Despawn(int poolId, T obj)
     {
+        _inUse.Remove(obj);
         if (!EngineObject.IsAlive(obj) || !EngineObject.IsAlive(obj.gameObject)) return;
         ObjectPool<T>? pool = GetPool(poolId);
         if (pool is null)
@@ -106,6 +129,7 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
         }
         T? obj = pool.Pop() ?? pool.MakeNew();
         if (obj is null) Log.Warning($"{GetType().Name}: pool {poolId} has no template");
+        else _inUse.Add(obj);
         return obj;
     }
 }
