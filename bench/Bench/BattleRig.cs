@@ -169,7 +169,5 @@ public sealed class BattleRig : IDisposable
         frame();
         EventDispatcher.instance.RemoveAllListeners();
         host?.Dispose();
-        GameContext.Configs = null;
-        GameContext.Progress = null;
     }
 }

@@ -19,7 +19,7 @@ public static class StartupTimings
         Action? check = null;
         check = () =>
         {
-            double now = (DateTime.UtcNow - started).TotalSeconds;
+            double now = (WallClock.UtcNow - started).TotalSeconds;
             if (first >= 0 && now - last > longest) longest = now - last;
             if (first >= 0 && now - last > 0.1) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "timings: a {0:F3} s frame ending at {1:F3} s", now - last, now));
             last = now;

@@ -131,6 +131,8 @@ public sealed class HeadlessHost : IDisposable
         Loop.Dispose();
         PlayerPrefs.Use(null);
         Engine.Input.Reset();
+        // The next host starts as a new process would: nothing the layers above kept from this one.
+        HostState.Reset();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDir, true); }

@@ -107,9 +107,7 @@ public sealed partial class PreferenceStore
 
     private string SetAside()
     {
-#pragma warning disable RS0030 // a file name stamp, not game time
-        string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+        string aside = FilePath + ".unreadable-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try { File.Move(FilePath, aside, true); }
         catch (IOException) { return Path.GetFileName(FilePath) + " (could not be moved)"; }
         catch (UnauthorizedAccessException) { return Path.GetFileName(FilePath) + " (could not be moved)"; }

@@ -19,7 +19,16 @@ public sealed class ToastMessage : MonoBehaviour
     public Text? _text;
     private Coroutine? _routine;
 
-    public static ToastMessage? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public ToastMessage? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static ToastMessage? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public string? CurrentText => _group is { alpha: > 0f } && _text is not null ? _text.text : null;
 

@@ -12,14 +12,26 @@ public static class SaveFailureNotice
     public const string Text = "Progress cannot be saved right now";
     public const float RepeatSeconds = 60f;
 
-    private static bool s_installed;
-    private static GameLoop? s_loop;
-    private static double s_shownAt;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool s_installed;
+        public GameLoop? s_loop;
+        public double s_shownAt;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static bool s_installed { get => H.s_installed; set => H.s_installed = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
+    private static double s_shownAt { get => H.s_shownAt; set => H.s_shownAt = value; }
 
     public static void Install()
     {
         if (s_installed) return;
         s_installed = true;
+        PlayerPrefs.WriteFailed -= OnWriteFailed; // once per process, though each host installs it
         PlayerPrefs.WriteFailed += OnWriteFailed;
     }
 

@@ -6,7 +6,6 @@ using BrickBrigade.Sdk;
 using BrickBrigade.Sdk.Attribution;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
-using BrickBrigade.Services.Ads;
 
 namespace BrickBrigade.Game;
 
@@ -32,8 +31,18 @@ public sealed partial class LoadingController : MonoBehaviour
     public float _loadingTime = 3.5f;
     public LoadingBar _loadingBar = null!;
     private volatile bool _isSDKInitialized;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool IsSceneLoaded;
+        public LoadingController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>The game scene has finished loading.</summary>
-    public static bool IsSceneLoaded;
+    public static bool IsSceneLoaded { get => H.IsSceneLoaded; set => H.IsSceneLoaded = value; }
     public CanvasGroup _loadingCanvasGroup = null!;
     public PlayerDataHolder _playerDataHolder = new();
     public GoogleMobileAdsConsentController? _adConsent;
@@ -42,7 +51,7 @@ public sealed partial class LoadingController : MonoBehaviour
     private bool _servicesStarted;
     private bool _mediationHeldBack;
 
-    public static LoadingController? Instance { get; private set; }
+    public static LoadingController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public bool IsSDKInitialized => _isSDKInitialized;
     /// <summary>True once the start-up chose not to start the ads because consent does not allow them.</summary>
@@ -57,8 +66,8 @@ public sealed partial class LoadingController : MonoBehaviour
     /// <summary>The mobile-ads option that raises its ad events on the main thread.</summary>
     public static bool MainThreadAdEvents
     {
-        get => SimulatedAds.Admob.RaiseAdEventsOnMainThread;
-        set => SimulatedAds.Admob.RaiseAdEventsOnMainThread = value;
+        get => PkMediation.AdmobEventsOnMainThread;
+        set => PkMediation.AdmobEventsOnMainThread = value;
     }
 
     protected override void Awake()

@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using BrickBrigade.Engine.Audio;
 using BrickBrigade.Game.Battle;
 
 namespace BrickBrigade.Game.Scenes;
@@ -61,6 +62,7 @@ public static class ProjectileTemplates
                 b._rockAxis = axis.transform;
                 b._targetLayers = units;
                 b._areaDamageVFX = Burst(go.transform, 22, Color.Hex("#a0826d"));
+                b._impactAudioSource = ImpactSound(go.transform);
                 return b;
             }
             case WeaponType.TURRET:
@@ -72,6 +74,18 @@ public static class ProjectileTemplates
                 UnitShapes.Part(go.transform, "Shot", ShapeKind.Circle, new Vector2(0.2f, 0f), Vector2.zero, Color.Hex("#ff6b3d"), 13);
                 return go.AddComponent<TurretBullet>();
         }
+    }
+
+    /// <summary>The rock's landing thud: a source of its own, so it outlives the rock's return to the pool.</summary>
+    private static AudioSource ImpactSound(Transform parent)
+    {
+        var go = new GameObject("ImpactAudio");
+        go.transform.SetParent(parent, false);
+        AudioSource s = go.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.clip = AudioController.Instance?.GetAudioClip(AudioClipID.Explosion) ?? GameSounds.Get(AudioClipID.Explosion);
+        s.volume = 0.8f;
+        return s;
     }
 
     private static ParticleBurst Burst(Transform parent, int count, Color color)

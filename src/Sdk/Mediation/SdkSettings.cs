@@ -12,12 +12,24 @@ namespace BrickBrigade.Sdk.Mediation;
 /// </summary>
 public static class SdkSettings
 {
-    private static readonly Dictionary<string, object?> s_overrides = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public string Folder = Path.Combine(AppContext.BaseDirectory, "content", "sdk");
+        public Dictionary<string, object?> s_overrides = new(StringComparer.Ordinal);
+        public HashSet<string> s_warned = new(StringComparer.Ordinal);
+        public Func<string, string?>? ShippedText;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Dictionary<string, object?> s_overrides { get => H.s_overrides; }
+    private static HashSet<string> s_warned { get => H.s_warned; }
     private static readonly object s_gate = new();
 
     /// <summary>The folder of the settings files; next to the program by default.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "sdk");
+    public static string Folder { get => H.Folder; set => H.Folder = value; }
 
     /// <summary>Replaces a settings file with an object (null: as if the file were missing).</summary>
     public static void Override<T>(string name, T? value) where T : class
@@ -39,7 +51,10 @@ public static class SdkSettings
     /// The text of a settings file as shipped (compiled into the host program), by settings name; a
     /// missing or damaged file, or member, falls back to it. Null: to the types' defaults.
     /// </summary>
-    public static Func<string, string?>? ShippedText { get; set; }
+    public static Func<string, string?>? ShippedText { get => H.ShippedText; set => H.ShippedText = value; }
+
+    /// <summary>The shape of the simulated networks' file (content/sdk/ad-networks.json), for a content check.</summary>
+    public static Type AdNetworksShape => typeof(BrickBrigade.Services.Ads.AdNetworksProfile);
 
     public static T? Load<T>(string name) where T : class
     {

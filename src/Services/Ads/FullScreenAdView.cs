@@ -17,8 +17,18 @@ public sealed class FullScreenAdView : Renderer
     /// <summary>The ad's body: a click here is an ad click.</summary>
     public static readonly Rect BodyRect = new(90f, 520f, Screen.ReferenceWidth - 180f, 760f);
 
-    private static FullScreenAdView? s_current;
-    private static GameLoop? s_currentLoop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public FullScreenAdView? s_current;
+        public GameLoop? s_currentLoop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static FullScreenAdView? s_current { get => H.s_current; set => H.s_current = value; }
+    private static GameLoop? s_currentLoop { get => H.s_currentLoop; set => H.s_currentLoop = value; }
 
     private IFullScreenAdSink? _sink;
     private float _elapsed;

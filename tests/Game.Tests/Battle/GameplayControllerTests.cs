@@ -1,6 +1,7 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
 using BrickBrigade.Game.Scenes;
+using BrickBrigade.Game.Tests.Combat;
 
 namespace BrickBrigade.Game.Tests.Battle;
 
@@ -95,6 +96,41 @@ public class GameplayControllerTests
         spear.Health = spear.MaxHealth;
         healer.Health = 3f;
         Assert.Equal(healer.GetID(), h.Gameplay.GetAllyLowHealth(healer.GetID(), Vector3.zero));
+    }
+
+    // Units: S the start spearman (max 100), S2 a second spearman, B a bow (max 600: unlocked second),
+    // H the healer that asks, H2 another healer. Each entry sets a current health; the rest stay full.
+    [Theory]
+    [InlineData("S=90 B=300", "S")]       // by current health, not by share or amount missing
+    [InlineData("S=90 H2=5", "S")]        // a hurt healer waits while any other kind is hurt
+    [InlineData("S=90 H=4 H2=5", "S")]    // so does the one asking
+    [InlineData("H=3000 H2=4000", "H")]   // only healers hurt: the least healthy, itself included
+    [InlineData("H=4000 H2=3000", "H2")]
+    [InlineData("S=50 S2=50", "S")]       // a tie keeps the one registered first
+    [InlineData("S2=50 S=50.5", "S2")]
+    [InlineData("", "none")]
+    public void The_healer_goes_to_the_hurt_ally_with_least_health_leaving_healers_for_last(string hurt, string expected)
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        var units = new Dictionary<string, Entity>
+        {
+            ["S"] = (Entity)h.Allies()[0],
+            ["B"] = Spawn(h, EntityUnitType.A2_Bow, -1f, -1f),
+            ["H"] = Spawn(h, EntityUnitType.A5_Healer, 0f, -1f),
+            ["H2"] = Spawn(h, EntityUnitType.A5_Healer, 1f, -1f),
+            ["S2"] = Spawn(h, EntityUnitType.A1_Spear, 2f, -1f),
+        };
+        foreach (string entry in hurt.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] kv = entry.Split('=');
+            units[kv[0]].Health = float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        int want = expected == "none" ? 0 : units[expected].GetID();
+        Assert.Equal(want, h.Gameplay.GetAllyLowHealth(units["H"].GetID(), Vector3.zero));
+        // The healer's own search asks the same question.
+        Assert.Equal(want, units["H"].View!.FindTargetID());
     }
 
     [Fact]

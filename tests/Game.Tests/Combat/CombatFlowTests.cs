@@ -106,4 +106,64 @@ public class CombatFlowTests
         Assert.Equal(1f, anim.GetFloat(EntityView.GENERAL_SPEED_MULTIPLIER));
         Assert.Equal(view.entity!.GetAttribute()!.GetAttackSpeed(), anim.GetFloat(WeaponView.ATTACK_SPEED_MULTIPLIER));
     }
+
+    [Fact]
+    public void A_unit_fielded_during_a_pause_stays_frozen_until_it_ends_while_an_axeman_keeps_its_own_exception()
+    {
+        GameConfigs c = TestContent.Create();
+        c._unitDatas.Add(TestContent.Unit(EntityUnitType.E4_Axe, 5f, 100f, CharacterType.Melee, WeaponType.AXE));
+        using var h = new BattleHarness(configs: c);
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        // Fielded while paused: a bow through the wheel's unlock, an axeman on the enemy side.
+        EntityView bow = h.SpawnUnlocked(EntityUnitType.A2_Bow).View!;
+        EntityView axe = h.Gameplay.SpawnEnemy(EntityUnitType.E4_Axe, new Vector3(2f, 1f, 0f))!.View!;
+        BehaviourTree bowTree = bow.GetComponent<BehaviourTree>()!, axeTree = axe.GetComponent<BehaviourTree>()!;
+        Vector3 at = bow.transform.position;
+        List<int> shots = CombatScene.WatchEvent(bow, nameof(WeaponView.OnAttackActiveFrame));
+        h.Host.RunFor(2f);
+
+        Assert.True(bow.IsPause);
+        Assert.Empty(shots);
+        Assert.Equal(0, bowTree.TickCount);
+        // Coincident bodies are parted by a hair when they land on one spot; walking would move it much further.
+        Assert.True((at - bow.transform.position).magnitude < 0.01f, $"moved by {(bow.transform.position - at).magnitude}");
+        Assert.Equal(0f, bow.animators[0].GetFloat(EntityView.GENERAL_SPEED_MULTIPLIER));
+        Assert.True(bow.weaponView!.IsPause);
+        Assert.Equal(0f, bow.animators[0].GetFloat(WeaponView.ATTACK_SPEED_MULTIPLIER));
+        // The axeman's pause stops its animators only; its tree runs on.
+        Assert.True(axe.IsPause);
+        Assert.Equal(0f, axe.animators[0].speed);
+        Assert.True(axeTree.TickCount > 0);
+
+        CombatScene.Pause(false);
+        h.Host.RunFor(2f);
+        Assert.True(bowTree.TickCount > 0);
+        Assert.NotEmpty(shots);
+        Assert.Equal(1f, bow.animators[0].GetFloat(EntityView.GENERAL_SPEED_MULTIPLIER));
+        Assert.Equal(1f, axe.animators[0].speed);
+    }
+
+    [Fact]
+    public void A_unit_whose_last_life_ended_in_a_pause_fights_normally_in_its_next()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        Ally first = h.SpawnUnlocked(EntityUnitType.A2_Bow);
+        EntityView view = first.View!;
+        h.Host.RunFor(1f);
+        CombatScene.Pause(true);
+        first.TakeDamage(1e9f, false); // a shot still in flight lands during the pause
+        CombatScene.Pause(false);
+        h.Host.Step(2);
+
+        EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY, new SpawnUnitStruct(EntityUnitType.A2_Bow, h.Gameplay.PosSpawAlly.position, Quaternion.identity));
+        Assert.True(view.gameObject.activeSelf, "the pool handed the same view out again");
+        List<int> shots = CombatScene.WatchEvent(view, nameof(WeaponView.OnAttackActiveFrame));
+        h.Host.RunFor(4f);
+        Assert.False(view.IsPause);
+        Assert.False(view.weaponView!.IsPause);
+        Assert.Equal(1f, view.animators[0].GetFloat(EntityView.GENERAL_SPEED_MULTIPLIER));
+        Assert.NotEmpty(shots);
+    }
 }

@@ -27,11 +27,16 @@ public static class CombatScene
     public static void Pause(bool paused) => EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, paused);
 
     /// <summary>A copy of the test content whose workshop gives every revive roll (chance 1).</summary>
-    public static GameConfigs WithReviveChance(float chance)
+    public static GameConfigs WithReviveChance(float chance) => WithWorkshop((WorkshopUpgrade.ReviveChance, chance));
+
+    /// <summary>A copy of the test content with the level-0 values of some workshop upgrades set.</summary>
+    public static GameConfigs WithWorkshop(params (WorkshopUpgrade upgrade, float value)[] values) => SetWorkshop(TestContent.Create(), values);
+
+    public static GameConfigs SetWorkshop(GameConfigs c, params (WorkshopUpgrade upgrade, float value)[] values)
     {
-        GameConfigs c = TestContent.Create();
         foreach (WorkshopUpgradeData w in c._workshopUpgradeDatas)
-            if (w.WorkshopUpgrade == WorkshopUpgrade.ReviveChance) w.ValuePolynomialData.Base = chance;
+            foreach ((WorkshopUpgrade upgrade, float value) in values)
+                if (w.WorkshopUpgrade == upgrade) w.ValuePolynomialData.Base = value;
         return c;
     }
 

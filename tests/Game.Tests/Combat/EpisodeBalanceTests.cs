@@ -1,47 +1,46 @@
-using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
-using BrickBrigade.Game.Tests.Battle;
+using BrickBrigade.Tools.Autoplay;
 
 namespace BrickBrigade.Game.Tests.Combat;
 
-/// <summary>The shipped episode 1: a player who spends on spearmen wins it; one who does nothing loses.</summary>
+/// <summary>
+/// The shipped first chapter from a fresh save, played through the real controls: a player who
+/// buys the cheapest unit whenever it can wins it at the first try; one who buys nothing beyond the
+/// first battle's guided tap loses early.
+/// </summary>
 public class EpisodeBalanceTests
 {
-    private static (int wins, int losses, bool episode, int level) Play(bool spend)
+    /// <summary>Answers the popups, takes the guides (the first battle's buys one unit) and plays on, but buys nothing.</summary>
+    private sealed class IdlePlayer : ScriptedPlayer
     {
-        GameContentSet content = ContentLoader.Load();
-        using var h = new BattleHarness(configs: content.Configs, bricks: content.Bricks);
-        h.RunUntilLevelStarted();
-        int cap = content.Configs.MaxAllyUnit;
-        for (int i = 0; i < 2 * 60 * 10 && h.Count(EventName.LOSE_LEVEL) == 0 && h.Count(EventName.WIN_EPISODE) == 0; i++)
-        {
-            // A sensible player: whenever the level runs, spend the money on spearmen, up to the ally cap.
-            if (spend && h.Battle.IsLevelResultOpen)
-            {
-                BaseAttributes a = h.Battle.upgradeData.GetUnitAttribute(EntityUnitType.A1_Spear);
-                int price = a.GetUnitPrice();
-                while (h.Battle.Money >= price && h.Battle.AllyCount < cap)
-                {
-                    h.Battle.Money -= price;
-                    EventDispatcher.instance.Dispatch(EventName.SPAWN_ALLY,
-                        new SpawnUnitStruct(EntityUnitType.A1_Spear, h.Gameplay.PosSpawAlly.position, Quaternion.identity));
-                }
-            }
-            h.Host.RunFor(0.5f);
-        }
-        return (h.Count(EventName.WIN_LEVEL), h.Count(EventName.LOSE_LEVEL), h.Count(EventName.WIN_EPISODE) > 0, h.Battle.level);
+        public override string Name => "idle";
+        protected override void InBattle(GamePlayScreen screen, GameData battle) { }
+        protected override void InMenu(MainMenuScreen menu) => Play(menu);
+    }
+
+    private static RunOutcome Play(ScriptedPlayer player)
+    {
+        using var session = new GameSession(new SessionOptions { Seed = 2 });
+        RunOutcome o = Runner.Play(session, player, new RunLimits { Episodes = 1, MaxAttemptsPerEpisode = 1, MaxLevelSeconds = 120f });
+        Assert.DoesNotContain(session.LogLines, l => l.level >= Engine.LogLevel.Warning);
+        return o;
     }
 
     [Fact]
-    public void Spending_on_allies_wins_episode_one_and_doing_nothing_loses_an_early_level()
+    public void Buying_the_cheapest_unit_through_the_panels_wins_chapter_one_at_the_first_try()
     {
-        (int wins, int losses, bool episode, int level) idle = Play(false);
-        Assert.Equal(1, idle.losses);
-        Assert.True(idle.level <= 3, $"the lone start unit held out to level {idle.level}");
+        RunOutcome o = Play(new CheapestPlayer());
+        Assert.True(o.EpisodesWon.SequenceEqual(new[] { 1 }), $"stopped: {o.Stop}; results: {string.Join(", ", o.Levels)}");
+        Assert.All(o.Levels, l => Assert.True(l.Won && l.Episode == 1 && l.Attempt == 1, l.ToString()));
+        Assert.Equal(Enumerable.Range(1, o.Levels.Count), o.Levels.Select(l => l.Level));
+    }
 
-        var played = Play(true);
-        Assert.Equal(0, played.losses);
-        Assert.True(played.episode, $"won {played.wins} levels but not the episode");
-        Assert.True(played.wins > idle.level, "the level the idle player lost was won");
+    [Fact]
+    public void Buying_nothing_but_the_guided_unit_loses_one_of_the_first_levels()
+    {
+        RunOutcome o = Play(new IdlePlayer());
+        Assert.Empty(o.EpisodesWon);
+        LevelResult lost = Assert.Single(o.Levels, l => !l.Won);
+        Assert.True(lost.Level <= 4, $"two spearmen held out to level {lost.Level}");
     }
 }

@@ -170,4 +170,76 @@ public class ProjectileTests
         Assert.True(h.Host.RunUntil(() => arrow.DespawnCount > 0, 120));
         Assert.Equal(0, arrow.Ricocheted);
     }
+
+    [Theory]
+    [InlineData(EventName.REPLAY, WeaponType.BOW)]
+    [InlineData(EventName.REPLAY, WeaponType.ORANGER)]
+    [InlineData(EventName.NEW_GAME, WeaponType.BOW)]
+    [InlineData(EventName.NEW_GAME, WeaponType.ORANGER)]
+    public void Shots_in_flight_go_back_to_their_pools_at_a_replay_or_a_new_game_and_hurt_nobody_there(EventName restart, WeaponType kind)
+    {
+        using BattleHarness h = Paused();
+        // An enemy shot on its way to the spot where the next level's allies appear (1.5 s out).
+        Vector3 spawn = h.Gameplay.PosSpawAlly.position;
+        var bullet = new Bullet(false, kind, new BaseAttributes(1, 9f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 2f, 1f, 0));
+        BaseBulletBehaviour shot = Shoot(kind, bullet, spawn + new Vector3(0f, 3f, 0f), spawn);
+        h.Host.Step(1);
+
+        EventDispatcher.instance.Dispatch(restart, 1);
+        Assert.True(!EngineObject.IsAlive(shot) || !shot.gameObject.activeSelf, "the shot still flies");
+        Assert.True(shot.DespawnCount == 1 || !EngineObject.IsAlive(shot));
+        Assert.Equal(0, PoolController<BaseBulletBehaviour>.Instance!.InUseCount);
+
+        h.Host.RunFor(2.5f);
+        Assert.NotEmpty(h.Allies());
+        Assert.All(h.Allies(), a => Assert.True(a.IsFullHealth(), $"{a.GetEntityUnitType()} was hit by a shot of the old level"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_onager_rock_thuds_where_it_lands_when_sound_effects_are_on(bool sfxOn)
+    {
+        using BattleHarness h = Paused();
+        h.Player.audioSetting.isSFXOn = sfxOn;
+        Entity spear = h.Spear();
+        var bullet = new Bullet(false, WeaponType.ORANGER, new BaseAttributes(1, 1f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 4f, 1f, 0));
+        var rock = (OrnagerBullet)Shoot(WeaponType.ORANGER, bullet, spear.GetPosition() + new Vector3(0f, 2f, 0f), spear.GetPosition());
+        Assert.NotNull(rock._impactAudioSource?.clip);
+        Assert.True(h.Host.RunUntil(() => rock.DespawnCount > 0, 200));
+        Assert.Equal(sfxOn, rock._impactAudioSource!.isPlaying);
+        // It sounds on after the rock went back to its pool.
+        h.Host.Step(2);
+        Assert.False(rock.gameObject.activeSelf);
+        Assert.Equal(sfxOn, rock._impactAudioSource.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, false, EntityUnitType.E1_Warrior, true, 0.5f)]  // a roll within the chance pushes along the arrow
+    [InlineData(0f, 0.5f, false, EntityUnitType.E1_Warrior, true, 0f)]    // chance 0: no push (a roll of exactly 0 aside)
+    [InlineData(0f, 0.5f, true, EntityUnitType.E1_Warrior, true, 0.5f)]   // the developer switch pushes on every hit
+    [InlineData(1f, 0f, false, EntityUnitType.E1_Warrior, true, 0f)]      // no force, no push
+    [InlineData(1f, 0.5f, false, EntityUnitType.E2_Tower, true, 0f)]      // a tower cannot be pushed
+    [InlineData(1f, 0.5f, false, EntityUnitType.A1_Spear, false, 0f)]     // enemy arrows never push allies
+    public void An_arrow_knocks_its_target_back_by_the_workshop_force_on_a_roll(float chance, float force, bool forced, EntityUnitType target, bool allyArrow, float pushed)
+    {
+        GameConfigs c = CombatScene.WithWorkshop((WorkshopUpgrade.KnockbackChance, chance), (WorkshopUpgrade.KnockbackForce, force));
+        UnitData tower = TestContent.Unit(EntityUnitType.E2_Tower, 1f, 500f, CharacterType.Ranged, WeaponType.TURRET);
+        tower.MoveSpeed = 0f;
+        c._unitDatas.Add(tower);
+        using var h = new BattleHarness(configs: c);
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        h.Battle.isForceKnockBack = forced;
+        var at = new Vector3(-2.5f, 0.5f, 0f);
+        Entity hit = target == EntityUnitType.A1_Spear ? h.Spear() : h.Gameplay.SpawnEnemy(target, at)!;
+        hit.SetPosition(at);
+        h.Host.Step(2);
+        float before = hit.GetPosition().y, health = hit.Health;
+        var bullet = new Bullet(allyArrow, WeaponType.BOW, new BaseAttributes(1, 1f, 10f, 1f, 0f, 1f, 0f, 0f, 1f, 360f, 0.2f, 1f, 8f, 0f, 0));
+        Shoot(WeaponType.BOW, bullet, at + new Vector3(0f, -1.5f, 0f), at);
+        Assert.True(h.Host.RunUntil(() => hit.Health < health, 120), "the arrow hit");
+        h.Host.RunFor(0.5f);
+        Assert.Equal(before + pushed, hit.GetPosition().y, 2);
+    }
 }

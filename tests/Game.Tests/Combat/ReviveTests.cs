@@ -71,6 +71,53 @@ public class ReviveTests
         Assert.Equal(0, Controller().PendingCount);
     }
 
+    [Theory]
+    [InlineData(EventName.REPLAY)]
+    [InlineData(EventName.NEW_GAME)]
+    public void A_replay_or_a_new_game_cancels_pending_revivals_so_no_free_unit_joins_the_new_level(EventName restart)
+    {
+        using var h = new BattleHarness(configs: CombatScene.WithReviveChance(1f));
+        h.RunUntilLevelStarted();
+        // The bow joins after the level was laid out: a replay brings back the spearman alone, and a
+        // new game starts with its start unit alone.
+        Ally bow = h.SpawnUnlocked(EntityUnitType.A2_Bow);
+        bow.TakeDamage(1e9f, false);
+        Assert.Equal(1, Controller().PendingCount);
+
+        using var log = Log.Capture(LogLevel.Warning);
+        EventDispatcher.instance.Dispatch(restart, 1);
+        Assert.Equal(0, Controller().PendingCount);
+        h.Host.RunFor(2.5f);
+
+        // A late revival would field a bow in the replay, or ask a new battle for a kind it has not unlocked.
+        Assert.Empty(log.Lines);
+        Assert.Equal(1, h.Battle.AllyCount);
+        Assert.Equal(new[] { EntityUnitType.A1_Spear }, h.Allies().Select(a => a.GetEntityUnitType()));
+    }
+
+    [Fact]
+    public void A_revival_of_a_kind_that_cannot_return_as_an_ally_is_dropped_with_one_line_and_the_level_ends()
+    {
+        GameConfigs c = CombatScene.WithReviveChance(1f);
+        c._unitDatas.Add(TestContent.Unit(EntityUnitType.B1_Warrior, 1f, 10f, CharacterType.Melee, WeaponType.SPEAR));
+        using var h = new BattleHarness(configs: c);
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        Entity b1 = h.Gameplay.SpawnEnemy(EntityUnitType.B1_Warrior, new Vector3(2f, 3f, 0f))!;
+        Assert.IsType<EntityB1>(b1.View);
+        foreach (IEntity e in h.Enemies()) if (e != b1) e.TakeDamage(1e9f, false);
+        Assert.Equal(0, h.Count(EventName.LEVEL_END));
+
+        using var log = Log.Capture(LogLevel.Warning);
+        b1.TakeDamage(1e9f, false); // its view rolls a revive (chance 1), but it is no ally kind
+        Assert.Single(log.Lines);
+        Assert.Contains("B1_Warrior cannot return as an ally", log.Lines[0].text);
+        Assert.Equal(0, h.Count(EventName.REVIVE_UNIT));
+        Assert.Equal(new object?[] { true }, h.Events.Where(e => e.key == EventName.LEVEL_END).Select(e => e.data));
+        Assert.True(h.Host.RunUntil(() => h.Count(EventName.WIN_LEVEL) == 1, 200));
+        Assert.Single(log.Lines);
+    }
+
     [Fact]
     public void Two_allies_falling_in_one_frame_return_in_one_later_frame_each_where_it_fell()
     {

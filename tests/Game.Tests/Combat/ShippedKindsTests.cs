@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
+using BrickBrigade.Game.Battle.ObjectPooling;
 using BrickBrigade.Game.Tests.Battle;
 
 namespace BrickBrigade.Game.Tests.Combat;
@@ -68,5 +69,76 @@ public class ShippedKindsTests
         Fight f = RunFight(alliesInvincible: true);
         Assert.Equal(0, f.Warnings);
         Assert.Contains(EntityUnitType.BLOCK, f.Hurt);
+    }
+
+    /// <summary>The shipped first level with its own bricks and enemies cleared away (the level stays open).</summary>
+    private static BattleHarness EmptyField()
+    {
+        GameContentSet content = ContentLoader.Load();
+        var h = new BattleHarness(configs: content.Configs, bricks: content.Bricks);
+        h.RunUntilLevelStarted();
+        h.Gameplay.ClearDataLevel();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(EntityUnitType.A1_Spear, "brick")]
+    [InlineData(EntityUnitType.A1_Spear, "enemy")]
+    [InlineData(EntityUnitType.A2_Bow, "brick")]
+    [InlineData(EntityUnitType.A2_Bow, "enemy")]
+    [InlineData(EntityUnitType.A3_Blade, "brick")]
+    [InlineData(EntityUnitType.A3_Blade, "enemy")]
+    [InlineData(EntityUnitType.A4_Wizard, "brick")]
+    [InlineData(EntityUnitType.A4_Wizard, "enemy")]
+    [InlineData(EntityUnitType.A5_Healer, "hurt ally")]
+    [InlineData(EntityUnitType.A6_Thieft, "brick")]
+    [InlineData(EntityUnitType.A6_Thieft, "enemy")]
+    [InlineData(EntityUnitType.A7_FlameThrower, "brick")]
+    [InlineData(EntityUnitType.A7_FlameThrower, "enemy")]
+    public void Every_shipped_ally_kind_acts_on_what_it_targets(EntityUnitType kind, string target)
+    {
+        using BattleHarness h = EmptyField();
+        h.Battle.isAllyInvincible = true;
+        Ally spear = h.Spear();
+        Ally unit = kind == EntityUnitType.A1_Spear ? spear : h.SpawnUnlocked(kind);
+        var ahead = new Vector3(0.3f, 1f, 0f);
+        IEntity subject;
+        if (target == "hurt ally")
+        {
+            spear.Health = 20f;
+            subject = spear;
+        }
+        else
+        {
+            // The spearman leaves the field to the kind under test; the level stays open.
+            if (unit != spear) { h.Battle.isAllyInvincible = false; spear.TakeDamage(1e9f, false); h.Battle.isAllyInvincible = true; }
+            subject = target == "brick"
+                ? PoolController<Brick>.Instance!.Spawn((int)EntityUnitType.BLOCK, ahead, Quaternion.identity, Vector3.one, null)!
+                : h.Gameplay.SpawnEnemy(EntityUnitType.E1_Warrior, ahead)!;
+        }
+        float before = subject.GetHealth();
+        bool acted = h.Host.RunUntil(() => h.Battle.GetEntity(subject.GetID()) is null || subject.GetHealth() != before, 60 * 20);
+        Assert.True(acted, $"{kind} never changed the health of the {target} it targets");
+        if (target == "hurt ally") Assert.True(subject.GetHealth() > before);
+        else Assert.True(h.Battle.GetEntity(subject.GetID()) is null || subject.GetHealth() < before);
+    }
+
+    [Theory]
+    [InlineData(EntityUnitType.E1_Warrior)]
+    [InlineData(EntityUnitType.E2_Tower)]
+    [InlineData(EntityUnitType.E3_Archer)]
+    [InlineData(EntityUnitType.E4_Axe)]
+    [InlineData(EntityUnitType.E5_Onager)]
+    [InlineData(EntityUnitType.E6_Scorpion)]
+    [InlineData(EntityUnitType.E7_Hammer)]
+    public void Every_shipped_enemy_kind_damages_an_ally(EntityUnitType kind)
+    {
+        using BattleHarness h = EmptyField();
+        h.Battle.isEnemyInvincible = true; // the spearman cannot win before it is hit
+        Ally spear = h.Spear();
+        h.Gameplay.SpawnEnemy(kind, new Vector3(0.3f, 1f, 0f));
+        float before = spear.Health;
+        bool hit = h.Host.RunUntil(() => spear.IsDead() || spear.Health < before, 60 * 20);
+        Assert.True(hit, $"{kind} never hurt the spearman");
     }
 }

@@ -115,4 +115,35 @@ public class WeaponTests
         Assert.Equal(MathF.Min(spear.GetAttribute()!.GetMaxHealth(), hurt + healer.GetAttribute()!.GetPower()), spear.Health, 3);
         Assert.True(spear.View!._healingVFX!.isPlaying);
     }
+
+    [Fact]
+    public void A_spear_thrust_hurts_its_own_target_only_even_with_others_at_its_tip()
+    {
+        using var h = new BattleHarness();
+        h.RunUntilLevelStarted();
+        CombatScene.Pause(true);
+        Ally spear = h.Spear();
+        var weapon = (SpearWeapon)spear.View!.weaponView!;
+        Vector3 tip = weapon._spearBullet!.transform.position;
+        Entity target = h.Gameplay.SpawnEnemy(EntityUnitType.E1_Warrior, tip)!;
+        Entity other = h.Gameplay.SpawnEnemy(EntityUnitType.E1_Warrior, tip + new Vector3(0.1f, 0f, 0f))!;
+        h.Host.Step(2);
+        float targetHealth = target.Health, otherHealth = other.Health;
+        float power = spear.GetAttribute()!.GetPower();
+
+        spear.View.SetTarget(target.GetID());
+        weapon.OnAttackActiveFrame();
+        Assert.Equal(targetHealth - power, target.Health, 3);
+        Assert.Equal(otherHealth, other.Health);
+        // A touch of the tip hurts the target only as well.
+        weapon._spearBullet.OnTriggerEnter2D(other.View!.GetComponent<Collider2D>()!);
+        Assert.Equal(otherHealth, other.Health);
+
+        // The target out of reach: the thrust finds it missing and hurts nobody, not the one at the tip.
+        target.SetPosition(tip + new Vector3(0f, 3f, 0f));
+        h.Host.Step(1);
+        weapon.OnAttackActiveFrame();
+        Assert.Equal(targetHealth - power, target.Health, 3);
+        Assert.Equal(otherHealth, other.Health);
+    }
 }

@@ -10,14 +10,14 @@ public sealed class ProgressStoreTests : IDisposable
 
     public ProgressStoreTests()
     {
-        GameClock.Source = _clock;
+        WallClock.Source = _clock;
         new EventDispatcher();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameClock.Source = GameClock.System;
+        WallClock.Source = TimeProvider.System;
         new EventDispatcher();
     }
 

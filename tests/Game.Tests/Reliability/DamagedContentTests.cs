@@ -165,8 +165,7 @@ public sealed class DamagedContentTests : ScratchFolder
         Assert.True(ContentLint.Check(set).All(p => p.StartsWith("Content '" + file, StringComparison.Ordinal)), string.Join("\n", ContentLint.Check(set)));
 
         log.Dispose();
-        WorkshopContent.Use(set);
-        using var h = new BattleHarness(configs: set.Configs, bricks: set.Bricks);
+        using var h = new BattleHarness(content: set);
         h.RunUntilLevelStarted();
         Assert.NotEmpty(h.Enemies());
         Assert.Equal(1, h.Battle.level);

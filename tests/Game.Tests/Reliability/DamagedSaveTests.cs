@@ -44,9 +44,8 @@ public sealed class DamagedSaveTests : ScratchFolder
     private (PlayerData player, List<string> lines) Start()
     {
         GameContentSet content = ContentLoader.Load();
-        WorkshopContent.Use(content); // as the real start does, so the panel group counts bound the save
         using LogCapture log = Log.Capture(LogLevel.Warning);
-        using var h = new BattleHarness(configs: content.Configs, bricks: content.Bricks, options: new HeadlessOptions { DataDir = _dir });
+        using var h = new BattleHarness(content: content, options: new HeadlessOptions { DataDir = _dir });
         h.Host.Step(10);
         Assert.NotNull(h.Data); // the game scene is up
         return (h.Player, log.Lines.Select(l => l.text).ToList());

@@ -1,3 +1,5 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game.Tests.Reliability;
 
 /// <summary>A fresh data or content folder for one test, removed afterwards (with the workshop panels it may have handed over).</summary>
@@ -11,7 +13,6 @@ public abstract class ScratchFolder : IDisposable
 
     public void Dispose()
     {
-        WorkshopContent.Reset();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

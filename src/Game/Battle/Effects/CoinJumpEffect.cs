@@ -21,8 +21,17 @@ public sealed class CoinJumpEffect : BehaviourBase
     private WaitForSeconds? _waitForDespawn;
     private string _id = string.Empty;
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action<CoinJumpEffect>? Landed;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>Raised when a coin lands (tests and the counter's own feedback).</summary>
-    public static event Action<CoinJumpEffect>? Landed;
+    public static event Action<CoinJumpEffect>? Landed { add => H.Landed += value; remove => H.Landed -= value; }
 
     protected override void Awake()
     {
@@ -109,7 +118,7 @@ public sealed class CoinJumpEffect : BehaviourBase
         AudioController.Instance?.PlayAudioSFX(AudioClipID.CoinCollect);
         if (DataController.Instance is { } data && PopupControl.Instance?.GameplayScreen?.TxtMoney is { } text)
             text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
-        Landed?.Invoke(this);
+        H.Landed?.Invoke(this);
     }
 
     private void DespawnNow()

@@ -11,7 +11,16 @@ namespace BrickBrigade.Game.Battle;
 /// </summary>
 public sealed partial class GameController : BehaviourBase
 {
-    public static GameController? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public GameController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static GameController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public GamePlayController gameplayControl = null!;
     public Camera _mainCamera = null!;
@@ -32,6 +41,15 @@ public sealed partial class GameController : BehaviourBase
     /// <summary>The event the main menu was last asked to raise on its next show (NONE for none).</summary>
     public EventName LastMenuRequest { get; private set; } = EventName.NONE;
 
+    /// <summary>The last PAUSE_GAME value; units fielded while it holds start frozen.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True while the battle of the current scene is paused.</summary>
+    public static bool IsBattlePaused => Instance is { IsPaused: true };
+
+    // Before the units' own listeners (0), so a unit enabled by one of them already sees the new value.
+    public const int PAUSE_STATE_PRIORITY = -1;
+
     protected override void Awake()
     {
         if (Instance is null || !IsAlive(Instance)) Instance = this;
@@ -47,6 +65,7 @@ public sealed partial class GameController : BehaviourBase
         bus.AddListener(EventName.REPLAY, OnReplayLevel, 0);
         bus.AddListener(EventName.START_OFFER_ROUTINE, OnOfferRoutineStart, 0);
         bus.AddListener(EventName.STOP_OFFER_ROUTINE, OnStopOfferRoutine, 0);
+        bus.AddListener(EventName.PAUSE_GAME, OnPauseGame, PAUSE_STATE_PRIORITY);
     }
 
     protected override void Start()
@@ -70,7 +89,10 @@ public sealed partial class GameController : BehaviourBase
         bus.RemoveListener(EventName.REPLAY, OnReplayLevel);
         bus.RemoveListener(EventName.START_OFFER_ROUTINE, OnOfferRoutineStart);
         bus.RemoveListener(EventName.STOP_OFFER_ROUTINE, OnStopOfferRoutine);
+        bus.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
     }
+
+    private void OnPauseGame(EventName evn, object? ob) => IsPaused = ob is true;
 
     /// <summary>Returning from the background asks for the return-to-game interstitial.</summary>
     protected override void OnApplicationPause(bool paused)
@@ -92,6 +114,8 @@ public sealed partial class GameController : BehaviourBase
     private void OnNewGame(EventName evn, object? ob)
     {
         PoolController<EntityView>.Instance?.Init(Configs.entityPoolSize);
+        // Shots of the old battle land in their pools first, so the sizing below clears them too.
+        PoolsBulletController.RecallInFlight();
         PoolController<BaseBulletBehaviour>.Instance?.Init(Configs.bulletPoolSize);
         gameplayControl.StopAllCoroutines();
         gameplayControl.isFirstStartOffer = true;
@@ -192,6 +216,7 @@ public sealed partial class GameController : BehaviourBase
     public void ReplayLevel(int level)
     {
         StopPending();
+        PoolsBulletController.RecallInFlight();
         GameData data = GameData;
         data.EnemyCount = 0;
         data.AllyCount = 0;

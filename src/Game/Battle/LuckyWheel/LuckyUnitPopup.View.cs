@@ -17,7 +17,7 @@ public partial class LuckyUnitPopup
     /// <summary>Builds the wheel under the interface canvas, hidden, with one slot per unit of the settings' first order.</summary>
     public static LuckyUnitPopup Build(Component parent, LuckySpinConfig? settings = null)
     {
-        LuckySpinConfig config = settings ?? LuckySpinContent.Config;
+        LuckySpinConfig config = settings ?? GameContext.Content?.LuckySpin ?? new LuckySpinConfig();
         Image dim = UIFactory.Overlay(parent);
         dim.gameObject.name = "LuckyUnitPopup";
         // Darker than a plain popup's dim: the field's own numbers must not read through the title.

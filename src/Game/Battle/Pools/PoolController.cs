@@ -8,10 +8,41 @@ namespace BrickBrigade.Game.Battle.ObjectPooling;
 /// </summary>
 public abstract class PoolController<T> : BehaviourBase where T : Component
 {
-    public static PoolController<T>? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PoolController<T>? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PoolController<T>? Instance { get => H.Instance; private set => H.Instance = value; }
 
     protected readonly Dictionary<int, ObjectPool<T>> _pools = new();
     private bool _collected;
+    // Objects handed out and not returned yet: what a new level must call back.
+    private readonly HashSet<T> _inUse = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Objects handed out by <see cref="Spawn"/> and not yet returned (or destroyed).</summary>
+    public int InUseCount
+    {
+        get
+        {
+            _inUse.RemoveWhere(s_gone);
+            return _inUse.Count;
+        }
+    }
+
+    private static readonly Predicate<T> s_gone = o => !EngineObject.IsAlive(o) || !EngineObject.IsAlive(o.gameObject);
+
+    /// <summary>Copies the objects in use into <paramref name="into"/> (cleared first).</summary>
+    public void GetInUse(List<T> into)
+    {
+        into.Clear();
+        _inUse.RemoveWhere(s_gone);
+        into.AddRange(_inUse);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -67,6 +98,7 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
     /// </summary>
     public virtual void Despawn(int poolId, T obj)
     {
+        _inUse.Remove(obj);
         if (!EngineObject.IsAlive(obj) || !EngineObject.IsAlive(obj.gameObject)) return;
         ObjectPool<T>? pool = GetPool(poolId);
         if (pool is null)
@@ -97,6 +129,7 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
         }
         T? obj = pool.Pop() ?? pool.MakeNew();
         if (obj is null) Log.Warning($"{GetType().Name}: pool {poolId} has no template");
+        else _inUse.Add(obj);
         return obj;
     }
 }

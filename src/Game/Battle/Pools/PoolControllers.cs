@@ -25,6 +25,22 @@ public sealed class PoolsEntityController : PoolController<EntityView>
 /// <summary>Projectiles, keyed by weapon type.</summary>
 public sealed class PoolsBulletController : PoolController<BaseBulletBehaviour>
 {
+    private readonly List<BaseBulletBehaviour> _recall = new();
+
+    /// <summary>
+    /// Returns every shot still in flight (arrows, orbs, rocks mid-arc) to its pool, so a shot of
+    /// the last level never hurts the units of the next one.
+    /// </summary>
+    public void RecallAll()
+    {
+        GetInUse(_recall);
+        foreach (BaseBulletBehaviour b in _recall) b.Despawn();
+        _recall.Clear();
+    }
+
+    /// <summary><see cref="RecallAll"/> on the scene's projectile controller, when there is one.</summary>
+    public static void RecallInFlight() => (Instance as PoolsBulletController)?.RecallAll();
+
     protected override int KeyOf(ObjectPool<BaseBulletBehaviour> pool) => pool is BulletPool p ? (int)p.weaponType : -1;
 
     public override BaseBulletBehaviour? Spawn(int poolId, Vector3 position, Quaternion rotation, Vector3 scale, Transform? parent)

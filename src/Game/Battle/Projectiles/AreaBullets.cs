@@ -108,7 +108,7 @@ public class OrnagerBullet : BaseBulletBehaviour
         if (_areaDamageVFX is not null && DataController.Instance is not null && Data.GetCurrentEpisodeData() is { } ep)
             _areaDamageVFX.startColor = ep.EnemyColor;
         // The thud keeps playing after the rock goes back to its pool.
-        if (_impactAudioSource is not null) _impactAudioSource.transform.SetParent(null, true);
+        if (_impactAudioSource is not null) _impactAudioSource.transform.SetParent(AudioController.Instance?.transform, true);
     }
 
     protected override void OnDestroy()
@@ -198,7 +198,11 @@ public class OrnagerBullet : BaseBulletBehaviour
                     r._areaDamageVFX?.PlayCopy(new Vector3(_at.x, _at.y, _at.z - 0.76f), _radius * 2f);
                     if (_data is not null) r._hits.Damage(_data, false);
                     _data = null;
-                    r._impactAudioSource?.Play();
+                    if (r._impactAudioSource is not null && AudioController.Instance is { EffectsOn: true })
+                    {
+                        r._impactAudioSource.transform.position = _at;
+                        r._impactAudioSource.Play();
+                    }
                     r.Despawn();
                     return false;
                 default:

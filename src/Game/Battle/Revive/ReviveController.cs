@@ -5,7 +5,8 @@ namespace BrickBrigade.Game.Battle;
 
 /// <summary>
 /// Brings a fallen ally back after a second of unpaused game time, through the same spawn event
-/// the player's taps use. A win, a loss or the main menu cancels every pending revival.
+/// the player's taps use. A win, a loss, the main menu, a replay or a new game cancels every
+/// pending revival, so none brings a free unit into another level.
 /// </summary>
 public sealed class ReviveController : BehaviourBase
 {
@@ -25,6 +26,8 @@ public sealed class ReviveController : BehaviourBase
         bus.AddListener(EventName.WIN_LEVEL, OnStopAll, 0);
         bus.AddListener(EventName.LOSE_LEVEL, OnStopAll, 0);
         bus.AddListener(EventName.MAIN_MENU, OnStopAll, 0);
+        bus.AddListener(EventName.REPLAY, OnStopAll, 0);
+        bus.AddListener(EventName.NEW_GAME, OnStopAll, 0);
         bus.AddListener(EventName.REVIVE_UNIT, OnReviveUnit, 0);
     }
 
@@ -35,6 +38,8 @@ public sealed class ReviveController : BehaviourBase
         bus.RemoveListener(EventName.WIN_LEVEL, OnStopAll);
         bus.RemoveListener(EventName.LOSE_LEVEL, OnStopAll);
         bus.RemoveListener(EventName.MAIN_MENU, OnStopAll);
+        bus.RemoveListener(EventName.REPLAY, OnStopAll);
+        bus.RemoveListener(EventName.NEW_GAME, OnStopAll);
         bus.RemoveListener(EventName.REVIVE_UNIT, OnReviveUnit);
     }
 

@@ -34,13 +34,31 @@ public partial class EntityView : BehaviourBase
     public int TargetID => _targetID;
 
     private EventDispatcher.Handler? _onPause;
+    private static readonly object s_paused = true;
 
     protected override void OnEnable()
     {
         // PERF: one delegate for the view's lives, so a unit's death and spawn make none.
         EventDispatcher.AddListener(EventName.PAUSE_GAME, _onPause ??= OnPauseGame, 0);
         ResetEntity(false);
+        ApplyPauseOnEnable(GameController.IsBattlePaused);
         if (_behaviorTree is not null) StartCoroutine(RestartTree());
+    }
+
+    /// <summary>
+    /// A unit fielded during a pause (a replay from the pause popup, a revival) starts frozen like
+    /// the rest; one fielded unpaused drops a freeze left over from a life that ended in a pause.
+    /// The tree is left to the restart a frame later.
+    /// </summary>
+    protected virtual void ApplyPauseOnEnable(bool paused)
+    {
+        if (paused)
+        {
+            OnPauseGame(EventName.PAUSE_GAME, s_paused);
+            return;
+        }
+        _isPause = false;
+        SetAnimatorFloat(GENERAL_SPEED_MULTIPLIER, 1f);
     }
 
     /// <summary>A frame after the pool activates the unit, its tree starts afresh.</summary>
@@ -53,6 +71,8 @@ public partial class EntityView : BehaviourBase
         // fresh from the pool must still play its spawn.
         _behaviorTree.SetVariable("isSpawned", false);
         _behaviorTree.enabled = true;
+        // The restart turns the tree on; a pause still in force takes it off again (in its own way).
+        if (_isPause) OnPauseGame(EventName.PAUSE_GAME, s_paused);
     }
 
     protected override void OnDisable()
@@ -109,6 +129,12 @@ public partial class EntityView : BehaviourBase
         Quaternion rotation = transform.rotation;
         gameObject.SetActive(false);
         bool canRevive = e is not null && CanRevive();
+        if (canRevive && !CanReturnAsAlly(e!.EntityUnitType))
+        {
+            // Its SPAWN_ALLY would be refused, and a count lowered for a revival keeps the level open.
+            Log.Warning($"{e.EntityUnitType} cannot return as an ally; its revival is dropped");
+            canRevive = false;
+        }
         if (canRevive)
         {
             e!.isRevived = true;
@@ -177,6 +203,9 @@ public partial class EntityView : BehaviourBase
         float chance = Data.GetWorkShopValueOrZero(WorkshopUpgrade.ReviveChance);
         return GameRandom.Range(0f, 100f) < chance * 100f;
     }
+
+    /// <summary>A revival comes back through SPAWN_ALLY, which fields only ally kinds unlocked in this battle.</summary>
+    public static bool CanReturnAsAlly(EntityUnitType type) => Entity.IsAlly(type) && GameData.upgradeData.IsUnlocked(type);
 
     public virtual void SetSkin() { }
 

@@ -90,5 +90,10 @@ public class EntityE4 : EnemyView
         for (int i = 0; i < animators.Length; i++) animators[i].speed = _isPause ? 0f : 1f;
     }
 
+    protected override void ApplyPauseOnEnable(bool paused) => OnPauseGame(EventName.PAUSE_GAME, paused ? s_true : s_false);
+
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
+
     protected override void Update() { }
 }

@@ -38,7 +38,12 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
         // After the data controller (priority 0) has raised the speed, or the animators would keep the old one.
         EventDispatcher.AddListener(EventName.UPGRADE_ATKSPD, _onAtkSpd ??= OnUpgradeAtkSpd, UPGRADE_LISTENER_PRIORITY);
         Reset();
+        // Fielded during a pause: the swing starts stopped; otherwise a pause of a past life is gone.
+        _isPause = false;
+        if (GameController.IsBattlePaused) OnPauseGame(EventName.PAUSE_GAME, s_paused);
     }
+
+    private static readonly object s_paused = true;
 
     protected override void OnDisable()
     {
@@ -60,7 +65,8 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
         this.entity = entity;
         this.weapon = weapon;
         _animators = animators ?? Array.Empty<Animator>();
-        SetAnimatorSpeed(weapon.GetAttackSpeed());
+        // A unit fielded during a pause keeps its swing stopped until the pause ends.
+        SetAnimatorSpeed(_isPause ? 0f : weapon.GetAttackSpeed());
     }
 
     public virtual void SetTargetEntity(IEntity target)

@@ -3,7 +3,6 @@ using System.Reflection;
 using BrickBrigade.Sdk.Attribution;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
-using BrickBrigade.Services.Ads;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -26,7 +25,7 @@ public static partial class ContentLint
         "sdk/" + PelkoMaxSetting.SettingsFile + ".json" => (typeof(PelkoMaxSetting), null),
         "sdk/" + PelkoMediationSettings.SettingsFile + ".json" => (typeof(PelkoMediationSettings), null),
         "sdk/" + PelkoTrackerConfig.SettingsFile + ".json" => (typeof(PelkoTrackerConfig), null),
-        "sdk/ad-networks.json" => (typeof(AdNetworksProfile), null),
+        "sdk/ad-networks.json" => (SdkSettings.AdNetworksShape, null),
         _ when file == "episodes/test_episode.json" || IsPresetEpisode(file) => (typeof(EpisodeData), ContentLoader.LayoutMembers),
         _ => null,
     };
@@ -112,10 +111,10 @@ public static partial class ContentLint
             ["zozozi_Threshold"] = typeof(float),
             ["id_Admob_Bidding"] = typeof(string),
         };
-        foreach (FieldInfo f in typeof(RemoteConfigData).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(RemoteConfigVariable<>)
+        foreach (PropertyInfo f in typeof(RemoteConfigData).GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (f.PropertyType.IsGenericType && f.PropertyType.GetGenericTypeDefinition() == typeof(RemoteConfigVariable<>)
                 && f.GetValue(null) is { } variable)
-                kinds[(string)f.FieldType.GetProperty("Key")!.GetValue(variable)!] = f.FieldType.GetGenericArguments()[0];
+                kinds[(string)f.PropertyType.GetProperty("Key")!.GetValue(variable)!] = f.PropertyType.GetGenericArguments()[0];
         return kinds;
     }
 }

@@ -73,6 +73,11 @@ public static class ContentLoader
         c._episodeConfigs = ReadPresets(set, root);
         c._testUnitEpisode = ReadEpisode(set, root, "episodes/test_episode.json")!;
         CheckUnique(set, c);
+
+        c.dailyQuestConfigs.SetQuests(DailyQuestContent.Load(root));
+        ShopPackContent.Load(c.IAPConfig, root);
+        set.Audio = AudioConfig.Load(root);
+        set.DevMenu = DevMenuSettings.Load(root);
         return set;
     }
 

@@ -33,7 +33,7 @@ public class PlayerDataHolder
         ProgressRepair.Clamp(_playerData, limits);
 
         PlayerData d = _playerData;
-        DateTime now = GameClock.Now;
+        DateTime now = WallClock.Now;
         if (d.session != 0)
         {
             DateTime last = LastLoginDate(d, now);

@@ -15,7 +15,7 @@ public sealed class ProgressLimits
 
     /// <summary>The bounds of the configuration in use (and its workshop panels once loaded); none before the content is loaded.</summary>
     public static ProgressLimits? FromGame() =>
-        GameContext.Configs is { } configs ? From(configs, WorkshopContent.IfLoaded) : null;
+        GameContext.Configs is { } configs ? From(configs, GameContext.WorkshopPanels) : null;
 
     public static ProgressLimits From(GameConfigs configs, IReadOnlyList<WorkshopPanelConfig>? panels)
     {

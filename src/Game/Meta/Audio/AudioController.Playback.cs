@@ -82,6 +82,9 @@ public partial class AudioController
 
     private void OnPauseGameEvent(EventName key, object? data) => OnPauseGame(data is bool b && b);
 
+    /// <summary>The player's sound-effects switch; sources of their own (the onager's thud) follow it too.</summary>
+    public bool EffectsOn => IsSfxOn();
+
     private bool IsSfxOn() => Settings() is { isSFXOn: true };
     private bool IsBgmOn() => Settings() is { isBGMOn: true };
 

@@ -26,13 +26,6 @@ public static class DailyQuestContent
 
     private sealed class QuestsFile { public List<Entry> quests = new(); }
 
-    /// <summary>Fills the configuration's quests from content/ when it has none yet.</summary>
-    public static void EnsureLoaded(DailyQuestConfig configs, string? contentRoot = null)
-    {
-        if (configs.Count > 0) return;
-        configs.SetQuests(Load(contentRoot ?? ContentLoader.DefaultRoot));
-    }
-
     /// <summary>The file laid over its shipped copy: a damaged entry or member takes the shipped one, with one line.</summary>
     public static DailyQuestData[] Load(string contentRoot) =>
         Build(ContentLoader.Read<QuestsFile>(null, contentRoot, FileName).quests);

@@ -21,13 +21,6 @@ public static class ShopPackContent
         public List<ShopPackLook> looks = new();
     }
 
-    /// <summary>Fills the configuration's packs from content/ when it has none yet.</summary>
-    public static void EnsureLoaded(IAPConfig config, string? contentRoot = null)
-    {
-        if (config.packs.Length > 0) return;
-        Load(config, contentRoot ?? ContentLoader.DefaultRoot);
-    }
-
     /// <summary>The file laid over its shipped copy: a damaged pack or member takes the shipped one, with one line.</summary>
     public static void Load(IAPConfig config, string contentRoot)
     {

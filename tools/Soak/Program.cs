@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using BrickBrigade.Engine;
+using BrickBrigade.Game;
+using BrickBrigade.Game.Battle;
+using BrickBrigade.Game.Battle.ObjectPooling;
+using BrickBrigade.Tools.Autoplay;
+
+namespace BrickBrigade.Tools.Soak;
+
+/// <summary>
+/// Many levels in one game scene: the scripted players take turns battle by battle (the stacker
+/// among them) over mixed chapters and seeds, and the run fails on the first sign of decay:
+///   dotnet run -c Release --project tools/Soak -- [--levels 200] [--seeds 1,2,3] [--content DIR]
+/// Exit code 0 when every check held, 1 with the failed check otherwise.
+/// </summary>
+public static class Program
+{
+    public const string Usage = "usage: Soak [--levels 200] [--seeds 1,2,3] [--content DIR]";
+
+    public static int Main(string[] args)
+    {
+        int levels = 200;
+        int[] seeds = { 1, 2, 3 };
+        string? content = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
+            switch (a)
+            {
+                case "--levels": levels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seeds": seeds = Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+                case "--content": content = Next(); break;
+                case "-h" or "--help": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine("unknown option " + a); Console.Error.WriteLine(Usage); return 64;
+            }
+        }
+        Log.MinLevel = LogLevel.Error;
+        var soak = new SoakRun(levels, seeds, content);
+        string? failure = soak.Run();
+        soak.Report(Console.Out);
+        if (failure is null)
+        {
+            Console.WriteLine("soak passed");
+            return 0;
+        }
+        Console.WriteLine("soak FAILED: " + failure);
+        return 1;
+    }
+}
+
+/// <summary>One soak: the turns of the players, the checks, and the figures it reports.</summary>
+public sealed class SoakRun
+{
+    private readonly int _levels;
+    private readonly int[] _seeds;
+    private readonly string? _content;
+    private readonly List<(int level, long heap, int components)> _samples = new();
+    private readonly Dictionary<string, int> _levelsBy = new();
+    private readonly SortedDictionary<int, int> _chapters = new();
+    private readonly Stopwatch _clock = new();
+    private string? _failure;
+    private int _checkedLevels;
+    private long _heapMid = -1;
+
+    public SoakRun(int levels, int[] seeds, string? content)
+    {
+        _levels = levels;
+        _seeds = seeds;
+        _content = content;
+    }
+
+    public int LevelsPlayed { get; private set; }
+
+    public string? Run()
+    {
+        using var session = new GameSession(new SessionOptions { Seed = _seeds[0], ContentRoot = _content });
+        ScriptedPlayer[] players = { new ArrivingPlayer(), new CheapestPlayer(), new StackerPlayer() };
+        var rng = new Random(_seeds[0]);
+        // Mixed chapters: any unlocked one, newest more often so the progress keeps moving.
+        foreach (ScriptedPlayer p in players) p.ChooseChapter = unlocked => rng.Next(2) == 0 ? unlocked : rng.Next(1, unlocked + 1);
+        int battles = 0;
+        ScriptedPlayer current = players[0];
+        LevelRecorder rec = session.Recorder;
+        rec.MainMenuDone += () => CheckAtMenu(session);
+        int logSeen = 0;
+        _clock.Start();
+        while (_failure is null && rec.Results.Count < _levels)
+        {
+            if (rec.Battles != battles)
+            {
+                battles = rec.Battles;
+                current = players[battles % players.Length];
+                GameRandom.InitState(_seeds[battles % _seeds.Length] * 7919 + battles);
+            }
+            try
+            {
+                session.Step(current.FramesPerDecision);
+                current.Act(session);
+            }
+            catch (Exception e)
+            {
+                return _failure = $"exception after {rec.Results.Count} levels: {e}";
+            }
+            IReadOnlyList<(LogLevel level, string text)> lines = session.LogLines;
+            for (; logSeen < lines.Count; logSeen++)
+            {
+                (LogLevel level, string text) = lines[logSeen];
+                if (level >= LogLevel.Error) return _failure = $"error logged after {rec.Results.Count} levels: {text}";
+                if (text.Contains("pool", StringComparison.OrdinalIgnoreCase)) return _failure = $"pool warning after {rec.Results.Count} levels: {text}";
+            }
+            if (NonFinite(session) is string where) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
+            if (rec.CurrentLevelSeconds > 300f)
+                return _failure = $"chapter {session.Battle?.episode} level {session.Battle?.level} ran past 300 s of game time ({current.Name})";
+            for (; _checkedLevels < rec.Results.Count; _checkedLevels++)
+            {
+                LevelsPlayed = _checkedLevels + 1;
+                _levelsBy[current.Name] = _levelsBy.GetValueOrDefault(current.Name) + 1;
+                int chapter = rec.Results[_checkedLevels].Episode;
+                _chapters[chapter] = _chapters.GetValueOrDefault(chapter) + 1;
+                OnLevel(LevelsPlayed);
+            }
+        }
+        _clock.Stop();
+        return _failure;
+    }
+
+    private void OnLevel(int n)
+    {
+        bool mid = n == Math.Max(1, _levels / 2), last = n == _levels;
+        if (n % 25 != 0 && !mid && !last) return;
+        long heap = Heap();
+        _samples.Add((n, heap, GameLoop.Current?.Components.Count ?? 0));
+        if (mid) _heapMid = heap;
+        if (last && _heapMid > 0 && heap > _heapMid * 1.10)
+            _failure = $"heap grew from {Mb(_heapMid)} at level {_levels / 2} to {Mb(heap)} at level {n} (more than 10 %)";
+        // Components: everything a level adds must go again; allow the pools' fill of the first levels.
+        if (_samples.Count >= 3 && _failure is null)
+        {
+            int early = _samples.Take(_samples.Count / 2 + 1).Max(s => s.components);
+            int now = _samples[^1].components;
+            if (now > early * 1.25) _failure = $"component count grew from {early} to {now} by level {n}";
+        }
+    }
+
+    private static long Heap()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
+        return GC.GetTotalMemory(true);
+    }
+
+    /// <summary>After each return to the menu nothing of the battle may stay registered or in use.</summary>
+    private void CheckAtMenu(GameSession session)
+    {
+        if (_failure is not null) return;
+        GameData? battle = session.Battle;
+        if (battle is not null && battle.EntityPool.Count > 0)
+        {
+            _failure = $"{battle.EntityPool.Count} combatants still registered after MAIN_MENU";
+            return;
+        }
+        _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
+            ?? PoolProblem(PoolController<Brick>.Instance, "brick", false)
+            ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true);
+    }
+
+    private static string? PoolProblem<T>(PoolController<T>? pools, string kind, bool inFlightAllowed) where T : Engine.Component
+    {
+        if (pools is null) return null;
+        foreach (ObjectPool<T> pool in pools.Pools)
+            if (pool.GetCount() > pool.GetSize()) return $"{kind} pool {pool.name} holds {pool.GetCount()} idle objects over its capacity {pool.GetSize()}";
+        int inUse = pools.InUseCount;
+        // Shots may still be flying behind the menu; they land or time out on their own.
+        int allowed = inFlightAllowed ? 300 : 0;
+        return inUse > allowed ? $"{inUse} {kind} objects still in use after MAIN_MENU" : null;
+    }
+
+    private static string? NonFinite(GameSession session)
+    {
+        GameData? battle = session.Battle;
+        if (battle is null) return null;
+        foreach (IEntity e in battle.EntityPool.Values)
+        {
+            Vector3 p = e.GetPosition();
+            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(p.z))
+                return $"{e.GetEntityUnitType()} at {p} in chapter {battle.episode} level {battle.level}";
+        }
+        return null;
+    }
+
+    public void Report(TextWriter o)
+    {
+        double secs = Math.Max(_clock.Elapsed.TotalSeconds, 1e-6);
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
+        o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
+        o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
+        o.WriteLine("heap after a full collection, and live components:");
+        foreach ((int level, long heap, int components) in _samples)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components"));
+    }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+}
