@@ -83,6 +83,14 @@ public static class Physics2D
     public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results, int layerMask = AllLayers) =>
         PhysicsWorld2D.Current.OverlapCircle(point, radius, results, layerMask);
 
+    /// <summary>
+    /// True when a collider of <paramref name="owner"/> (its rigid body's colliders, or its own when it
+    /// has no body) is among the first <paramref name="limit"/> colliders <see cref="OverlapCircleNonAlloc"/>
+    /// reports with a buffer of that length.
+    /// </summary>
+    public static bool IsAmongFirstOverlaps(GameObject owner, Vector2 point, float radius, int limit, int layerMask = AllLayers) =>
+        PhysicsWorld2D.Current.IsAmongFirstOverlaps(owner, point, radius, limit, layerMask);
+
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) =>
         PhysicsWorld2D.Current.OverlapCircleFirst(point, 0f, layerMask);
 

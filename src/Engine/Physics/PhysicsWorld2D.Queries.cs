@@ -10,6 +10,7 @@ internal sealed partial class PhysicsWorld2D
 
     private QueryReportFixtureDelegate _overlapQuery = null!;
     private QueryReportFixtureDelegate _castQuery = null!;
+    private QueryReportFixtureDelegate _ownerQuery = null!;
     private WorldShape _qShape;
     private int _qMask;
     private Collider2D[]? _qResults;
@@ -25,6 +26,7 @@ internal sealed partial class PhysicsWorld2D
         _triggerQuery = TriggerCandidate;
         _overlapQuery = OverlapCandidate;
         _castQuery = CastCandidate;
+        _ownerQuery = OwnerCandidate;
     }
 
     private static bool Accept(Collider2D c, int mask) =>
@@ -47,6 +49,61 @@ internal sealed partial class PhysicsWorld2D
     }
 
     private readonly Collider2D[] _one = new Collider2D[1];
+    private GameObject? _qOwner;
+    private bool _qFound;
+
+    /// <summary>The object a collider stands for: its rigid body's object when it has one.</summary>
+    private static GameObject OwnerOf(Collider2D c) => c.attachedRigidbody is { } rb ? rb.gameObject : c.gameObject;
+
+    /// <summary>
+    /// Whether one of <paramref name="owner"/>'s colliders is among the first <paramref name="limit"/>
+    /// results <see cref="OverlapCircle"/> would give. PERF: the owner's own colliders are tested
+    /// first, so a target out of reach costs no tree walk, and the walk stops where the owner is met.
+    /// </summary>
+    public bool IsAmongFirstOverlaps(GameObject owner, Vector2 p, float r, int limit, int mask)
+    {
+        if (limit <= 0 || !float.IsFinite(p.x) || !float.IsFinite(p.y) || float.IsNaN(r)) return false;
+        Flush();
+        r = MathF.Min(MathF.Max(0f, r), LongestCast);
+        WorldShape circle = WorldShape.Circle(p, r);
+        if (!OwnerOverlaps(owner, circle, mask)) return false;
+        _qShape = circle;
+        _qMask = mask;
+        _qOwner = owner;
+        _qFound = false;
+        _qCount = limit; // counts down to the last place the owner may take
+        var box = new AABB(ToAether(new Vector2(p.x - r, p.y - r)), ToAether(new Vector2(p.x + r, p.y + r)));
+        _world.QueryAABB(_ownerQuery, ref box);
+        _qOwner = null;
+        return _qFound;
+    }
+
+    private static bool OwnerOverlaps(GameObject owner, in WorldShape circle, int mask)
+    {
+        foreach (Component comp in owner._components)
+        {
+            if (comp.IsDestroyRequested) continue;
+            if (comp is Rigidbody2D { _body: { } body })
+            {
+                FixtureCollection fixtures = body.FixtureList;
+                for (int i = 0; i < fixtures.Count; i++)
+                    if (fixtures[i].Tag is Collider2D c && IsOwnOverlap(c, owner, circle, mask)) return true;
+            }
+            else if (comp is Collider2D c && IsOwnOverlap(c, owner, circle, mask)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsOwnOverlap(Collider2D c, GameObject owner, in WorldShape circle, int mask) =>
+        Accept(c, mask) && ReferenceEquals(OwnerOf(c), owner) && ShapeMath2D.Overlap(circle, c.GetWorldShape());
+
+    private bool OwnerCandidate(Fixture f)
+    {
+        if (f.Tag is not Collider2D c || !Accept(c, _qMask)) return true;
+        if (!ShapeMath2D.Overlap(_qShape, c.GetWorldShape())) return true;
+        if (ReferenceEquals(OwnerOf(c), _qOwner)) { _qFound = true; return false; }
+        return --_qCount > 0;
+    }
 
     public Collider2D? OverlapCircleFirst(Vector2 p, float r, int mask)
     {

@@ -55,6 +55,9 @@ public class AttackRange : BehaviourBase
         float radius = GetAttackRange();
         // No reach, nothing in range (a zero circle would still report a collider around its centre).
         if (radius <= 0f) return false;
+        GameObject? owner = ObjectOf(target);
+        if (owner is not null && owner.GetInstanceID() == target.GetID())
+            return Physics2D.IsAmongFirstOverlaps(owner, Center, radius, _raycastHits.Length, targetLayers);
         int n = Physics2D.OverlapCircleNonAlloc(Center, radius, _raycastHits, targetLayers);
         int id = target.GetID();
         bool found = false;
@@ -65,6 +68,13 @@ public class AttackRange : BehaviourBase
         }
         return found;
     }
+
+    private static GameObject? ObjectOf(IEntity target) => target switch
+    {
+        Component c => c.gameObject,
+        Entity e => e.View?.gameObject,
+        _ => null,
+    };
 
     /// <summary>True when a ray toward the target (not cut at it) meets nothing on the blocking layers.</summary>
     public bool IsTargetOpen(IEntity target, LayerMask blockLayerMask)
