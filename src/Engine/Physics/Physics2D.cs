@@ -102,6 +102,10 @@ public static class Physics2D
     public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         PhysicsWorld2D.Current.CastAll(origin, 0f, direction, distance, layerMask, results);
 
+    /// <summary>Whether the ray meets any collider on the mask within <paramref name="distance"/>: <see cref="RaycastNonAlloc"/> would count more than none.</summary>
+    public static bool RaycastAny(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        PhysicsWorld2D.Current.RayHitsAny(origin, direction, distance, layerMask);
+
     /// <summary>Sweeps a circle and reports the first collider it touches (at distance 0 when it starts touching).</summary>
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         PhysicsWorld2D.Current.Cast(origin, MathF.Max(0f, radius), direction, distance, layerMask, null);

@@ -11,6 +11,7 @@ internal sealed partial class PhysicsWorld2D
     private QueryReportFixtureDelegate _overlapQuery = null!;
     private QueryReportFixtureDelegate _castQuery = null!;
     private QueryReportFixtureDelegate _ownerQuery = null!;
+    private BroadPhaseRayCastCallback _rayAnyQuery = null!;
     private WorldShape _qShape;
     private int _qMask;
     private Collider2D[]? _qResults;
@@ -27,6 +28,7 @@ internal sealed partial class PhysicsWorld2D
         _overlapQuery = OverlapCandidate;
         _castQuery = CastCandidate;
         _ownerQuery = OwnerCandidate;
+        _rayAnyQuery = RayAnyCandidate;
     }
 
     private static bool Accept(Collider2D c, int mask) =>
@@ -142,6 +144,36 @@ internal sealed partial class PhysicsWorld2D
         RunCast();
         _cResults = null;
         return _qCount;
+    }
+
+    /// <summary>
+    /// Whether a ray meets anything on the mask within the distance: the same hits
+    /// <see cref="CastAll"/> counts, found by walking only the tree nodes along the ray and stopping
+    /// at the first (PERF: a long ray's bounding box covers most of the field).
+    /// </summary>
+    public bool RayHitsAny(Vector2 origin, Vector2 direction, float distance, int mask)
+    {
+        Flush();
+        _cAny = false;
+        if (!Prepare(origin, 0f, direction, distance, mask, null)) return false;
+        Vector2 end = _cOrigin + _cDir * _cDist;
+        var input = new RayCastInput { Point1 = ToAether(_cOrigin), Point2 = ToAether(end), MaxFraction = 1f };
+        if (input.Point1 == input.Point2)
+        {
+            RunCast(); // a zero-length ray: the box query finds what touches the origin
+            return _cAny;
+        }
+        _world.ContactManager.BroadPhase.RayCast(_rayAnyQuery, ref input);
+        return _cAny;
+    }
+
+    private float RayAnyCandidate(ref RayCastInput input, int proxyId)
+    {
+        Fixture f = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        if (f.Tag is not Collider2D c || !Accept(c, _qMask)) return input.MaxFraction;
+        if (!ShapeMath2D.Cast(c.GetWorldShape(), _cOrigin, _cDir, 0f, _cDist, out _, out _)) return input.MaxFraction;
+        _cAny = true;
+        return 0f;
     }
 
     private bool Prepare(Vector2 origin, float radius, Vector2 direction, float distance, int mask, RaycastHit2D[]? all)

@@ -18,7 +18,6 @@ public class AttackRange : BehaviourBase
 
     // PERF: every query writes into these; they run on each search and each move step.
     private readonly Collider2D[] _raycastHits = new Collider2D[10];
-    private readonly RaycastHit2D[] _rayCastBlocks = new RaycastHit2D[1];
     private readonly Vector2[] _radarDirections =
     {
         Vector2.up, Vector2.down, Vector2.left, Vector2.right,
@@ -82,9 +81,7 @@ public class AttackRange : BehaviourBase
         Vector3 t = target.GetPosition();
         Vector2 c = Center;
         var dir = new Vector2(t.x - c.x, t.y - c.y);
-        int n = Physics2D.RaycastNonAlloc(c, dir, _rayCastBlocks, 100f, blockLayerMask);
-        _rayCastBlocks[0] = default;
-        return n == 0;
+        return !Physics2D.RaycastAny(c, dir, 100f, blockLayerMask);
     }
 
     /// <summary>An enemy touching the unit in one of eight directions (first direction first); 0 for none.</summary>
