@@ -8,6 +8,9 @@ public sealed class GameObject : EngineObject
     // PERF: kept up to date on every SetActive and SetParent, so the per-frame checks read a field
     // instead of climbing the parent chain.
     private bool _activeInHierarchy = true;
+    // PERF: set once a component that takes trigger or collision callbacks is added, so contacts
+    // pass over the many objects without one instead of testing each component.
+    internal bool _takesTriggers, _takesCollisions;
 
     public GameObject(string name = "GameObject") : this(name, GameLoop.Require().Scenes.ActiveScene) { }
 
@@ -74,6 +77,8 @@ public sealed class GameObject : EngineObject
         if (IsDestroyRequested) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         c.Attach(this);
         _components.Add(c);
+        if (c is ITriggerHandler2D) _takesTriggers = true;
+        if (c is ICollisionHandler2D) _takesCollisions = true;
         GameLoop.Require().RegisterComponent(c);
     }
 

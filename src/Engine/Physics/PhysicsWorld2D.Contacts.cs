@@ -44,8 +44,12 @@ internal sealed partial class PhysicsWorld2D
         _stamp++;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            for (ContactEdge? ce = _bodies[i]._body!.ContactList; ce is not null; ce = ce.Next)
+            Rigidbody2D rb = _bodies[i];
+            rb._contactWalk = _stamp;
+            for (ContactEdge? ce = rb._body!.ContactList; ce is not null; ce = ce.Next)
             {
+                // PERF: a contact with a body walked before was taken there (each contact is on both lists).
+                if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
                 Contact c = ce.Contact;
                 if (!c.IsTouching || !c.Enabled) continue;
                 if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
@@ -144,7 +148,7 @@ internal sealed partial class PhysicsWorld2D
 
     private static void SendTriggerTo(GameObject go, Collider2D other, Phase phase)
     {
-        if (!go.activeInHierarchy) return;
+        if (!go._takesTriggers || !go.activeInHierarchy) return;
         List<Component> list = go._components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
@@ -174,7 +178,7 @@ internal sealed partial class PhysicsWorld2D
 
     private void SendCollisionTo(GameObject go, Collider2D self, Collider2D other, in PendingEvent e, bool flip)
     {
-        if (!go.activeInHierarchy) return;
+        if (!go._takesCollisions || !go.activeInHierarchy) return;
         List<Component> list = go._components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)

@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : Component
     private Vector2 _velocity;
     private float _angularVelocity;
 
+    internal int _contactWalk; // the contact search's stamp once this body's contacts were walked
     internal Vector2 _syncedPos;
     internal AVec _syncedBody;        // the body's position in Aether's world at the last sync: its last finite place
     internal float _syncedAngle;
