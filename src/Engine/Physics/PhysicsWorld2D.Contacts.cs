@@ -55,13 +55,18 @@ internal sealed partial class PhysicsWorld2D
                 if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
                 ref Pair p = ref Touch(a, b, false, out bool fresh);
                 if (!fresh) continue;
-                c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
-                int count = c.Manifold.PointCount;
-                var n = new Vector2(normal.X, normal.Y);
-                if (!ReferenceEquals(p.A, a)) n = -n;
-                p.Normal = n;
-                p.Points = count;
-                p.Point = count > 0 ? FromAether(points[0]) : default;
+                // PERF: the point and normal are read only by collision callbacks (an exit passes on
+                // the last ones), so a pair with no object taking them skips the manifold.
+                if (TakesCollisions(a) || TakesCollisions(b))
+                {
+                    c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
+                    int count = c.Manifold.PointCount;
+                    var n = new Vector2(normal.X, normal.Y);
+                    if (!ReferenceEquals(p.A, a)) n = -n;
+                    p.Normal = n;
+                    p.Points = count;
+                    p.Point = count > 0 ? FromAether(points[0]) : default;
+                }
                 if (a.IsCircle && b.IsCircle) PartIfCoincident(p.A, p.B);
             }
         }
@@ -77,6 +82,8 @@ internal sealed partial class PhysicsWorld2D
         }
         _triggerProbe = null;
     }
+
+    private static bool TakesCollisions(Collider2D c) => c.gameObject._takesCollisions || (c._rb is { } rb && rb.gameObject._takesCollisions);
 
     private bool TriggerCandidate(Fixture f)
     {
