@@ -13,6 +13,7 @@ public sealed class Options
     public int Height { get; private set; } = 960;
     public float QuitAfter { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool Timings { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -25,8 +26,9 @@ public sealed class Options
         "  --gallery          show the interface gallery instead of the game\n" +
         "  --demo             show the engine demo scene instead of the game\n" +
         "  --sdk-sample       show the SDK's sample page instead of the game\n" +
-        "  --quit-after SECS  quit by itself after SECS seconds\n" +
+        "  --quit-after SECS  quit by itself after SECS seconds (a number above 0)\n" +
         "  --screenshot FILE  with --quit-after, save a PNG of the window before quitting\n" +
+        "  --timings          print when the first frame and the menu came, in seconds after process start\n" +
         "  --help             this text";
 
     public static Options Parse(string[] args)
@@ -43,7 +45,11 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    string? dir = Next();
+                    if (dir is not null && string.IsNullOrWhiteSpace(dir)) o.Error ??= "--data-dir needs a folder, got an empty path";
+                    else if (dir is not null) o.DataDir = dir;
+                    break;
                 case "--gallery": o.Gallery = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--sdk-sample": o.SdkSample = true; break;
@@ -51,16 +57,24 @@ public sealed class Options
                 case "--height": o.Height = ParseSize(o, a, Next(), 960); break;
                 case "--quit-after":
                     string? q = Next();
-                    if (q is not null && (!float.TryParse(q, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) || secs < 0f))
-                        o.Error ??= $"--quit-after needs a number of seconds, got '{q}'";
-                    else if (q is not null) o.QuitAfter = float.Parse(q, CultureInfo.InvariantCulture);
+                    if (q is null) break;
+                    // NaN, infinities, 1e39 (infinite as a float), 0 and negatives would never quit.
+                    if (float.TryParse(q, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && float.IsFinite(secs) && secs > 0f)
+                        o.QuitAfter = secs;
+                    else o.Error ??= $"--quit-after needs a number of seconds above 0, got '{q}'";
                     break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--screenshot":
+                    string? shot = Next();
+                    if (shot is not null && string.IsNullOrWhiteSpace(shot)) o.Error ??= "--screenshot needs a file name, got an empty path";
+                    else if (shot is not null) o.Screenshot = shot;
+                    break;
+                case "--timings": o.Timings = true; break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: o.Error ??= $"unknown option '{a}'"; break;
             }
         }
+        if (o.Screenshot is not null && o.QuitAfter <= 0f) o.Error ??= "--screenshot needs --quit-after (the picture is taken just before quitting)";
         return o;
     }
 

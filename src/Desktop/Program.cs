@@ -1,5 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.Raylib;
+using BrickBrigade.Game;
 using BrickBrigade.Game.Scenes;
 using BrickBrigade.Desktop.Gallery;
 using BrickBrigade.Engine.Audio;
@@ -14,20 +15,30 @@ public static class Program
     {
         Options o = Options.Parse(args);
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
-        if (o.Error is not null) { Console.Error.WriteLine(o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
+        if (o.Error is not null) { Console.Error.WriteLine("error: " + o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
+        // Content and sounds are plain data: read and synthesized on workers while the window opens,
+        // so neither holds up the first frame nor hitches the loading bar.
+        Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
+        if (content is not null) Task.Run(GameSounds.BuildAll);
 
-        DataPaths.Root = o.DataDir ?? DataPaths.Default();
-        try { Directory.CreateDirectory(DataPaths.Root); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string? root = DataFolder.Prepare(o.DataDir, out string? folderError);
+        if (root is null)
         {
-            string fallback = Path.Combine(Path.GetTempPath(), "brick-brigade");
-            Log.Error($"Data folder '{DataPaths.Root}' cannot be created ({e.Message}); using '{fallback}' for this run");
-            DataPaths.Root = fallback;
-            Directory.CreateDirectory(fallback);
+            Console.Error.WriteLine("error: " + folderError);
+            return 64;
+        }
+        DataPaths.Root = root;
+        using FileStream? folderLock = DataFolder.TryLock(root, out bool heldByOther, out string? holder);
+        if (heldByOther)
+        {
+            Console.Error.WriteLine($"error: Brick Brigade is already running on the data folder '{root}'" +
+                (holder is null ? string.Empty : $" (process {holder})") + "; close it first, or start this one with another --data-dir");
+            return 75;
         }
 
         using var loop = new GameLoop();
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")));
+        // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
         var host = new RaylibHost(new WindowOptions
         {
             Width = o.Width,
@@ -35,13 +46,17 @@ public static class Program
             QuitAfterSeconds = o.QuitAfter,
             ScreenshotPath = o.Screenshot,
         });
-        host.Started += (l, draw) => Boot(l, o);
+        host.Started += (l, draw) =>
+        {
+            Boot(l, o, content);
+            if (o.Timings) StartupTimings.Watch(l);
+        };
         int rc = host.Run(loop);
         AudioSystem.Shutdown();
         return rc;
     }
 
-    private static void Boot(GameLoop loop, Options o)
+    private static void Boot(GameLoop loop, Options o, Task<GameContentSet>? content)
     {
         if (RaylibAudioBackend.TryCreate(out RaylibAudioBackend? audio)) AudioSystem.Backend = audio!;
         if (o.Gallery)
@@ -62,6 +77,6 @@ public static class Program
             loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
-        GameStartup.BootLoading();
+        GameStartup.BootLoading(content is not null ? content.GetAwaiter().GetResult() : ContentLoader.Load());
     }
 }

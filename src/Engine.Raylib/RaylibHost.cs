@@ -13,6 +13,8 @@ public sealed class WindowOptions
     /// <summary>Save a PNG of the window to this path just before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public string? FontPath { get; init; }
+    /// <summary>No vertical sync and no frame cap: frames as fast as they can be drawn (benchmarks).</summary>
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>
@@ -47,64 +49,94 @@ public sealed class RaylibHost
         return null;
     }
 
+    private RaylibDrawContext? _draw;
+    private double _started;
+    private bool _screenshotTaken;
+
+    /// <summary>The drawing of the open window (null before <see cref="Open"/>).</summary>
+    public RaylibDrawContext? Draw => _draw;
+
+    /// <summary>Opens the window, runs frames until it closes or the loop quits, then closes it.</summary>
     public int Run(GameLoop loop)
     {
+        if (!Open(loop)) return 2;
+        while (RunFrame(loop)) { }
+        Close(loop);
+        return ExitCode;
+    }
+
+    /// <summary>What the program should exit with: 1 when the screenshot asked for could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Opens the window and its drawing, then raises <see cref="Started"/>; false when no window could open.</summary>
+    public bool Open(GameLoop loop)
+    {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("Window: could not open a window (is a display available?)");
-            return 2;
+            return false;
         }
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         Rlgl.DisableBackfaceCulling();
         Application.isHeadless = false;
 
-        var draw = new RaylibDrawContext(_options.FontPath ?? FindFont());
+        _draw = new RaylibDrawContext(_options.FontPath ?? FindFont());
         Screen.width = Screen.ReferenceWidth;
         Screen.height = Screen.ReferenceHeight;
+        UpdateWindowSize(_draw);
+        Started?.Invoke(loop, _draw);
+        _started = Raylib_cs.Raylib.GetTime();
+        return true;
+    }
+
+    /// <summary>One frame: window state, input, the loop's frame drawn into the window. False when it is time to stop.</summary>
+    public bool RunFrame(GameLoop loop)
+    {
+        RaylibDrawContext draw = _draw ?? throw new InvalidOperationException("the window is not open");
+        if (Raylib_cs.Raylib.WindowShouldClose() || loop.QuitRequested) return false;
+        float dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.25f);
         UpdateWindowSize(draw);
-        Started?.Invoke(loop, draw);
+        PollWindowState(loop);
+        PollInput(draw);
+        Input.Apply(_input);
+        _input.ClearEdges();
 
-        double started = Raylib_cs.Raylib.GetTime();
-        bool screenshotTaken = false;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !loop.QuitRequested)
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        draw.BeginFrame();
+        loop.Frame(dt, draw);
+        draw.EndFrame();
+        Raylib_cs.Raylib.EndDrawing();
+
+        bool timeUp = _options.QuitAfterSeconds > 0f && Raylib_cs.Raylib.GetTime() - _started >= _options.QuitAfterSeconds;
+        if (!timeUp) return true;
+        if (_options.ScreenshotPath is not null && !_screenshotTaken)
         {
-            float dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.25f);
-            UpdateWindowSize(draw);
-            PollWindowState(loop);
-            PollInput(draw);
-            Input.Apply(_input);
-            _input.ClearEdges();
-
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            draw.BeginFrame();
-            loop.Frame(dt, draw);
-            draw.EndFrame();
-            Raylib_cs.Raylib.EndDrawing();
-
-            bool timeUp = _options.QuitAfterSeconds > 0f && Raylib_cs.Raylib.GetTime() - started >= _options.QuitAfterSeconds;
-            if (timeUp)
+            Image img = Raylib_cs.Raylib.LoadImageFromScreen();
+            bool written = Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
+            Raylib_cs.Raylib.UnloadImage(img);
+            _screenshotTaken = true;
+            if (!written || !File.Exists(_options.ScreenshotPath))
             {
-                if (_options.ScreenshotPath is not null && !screenshotTaken)
-                {
-                    Image img = Raylib_cs.Raylib.LoadImageFromScreen();
-                    Raylib_cs.Raylib.ExportImage(img, _options.ScreenshotPath);
-                    Raylib_cs.Raylib.UnloadImage(img);
-                    screenshotTaken = true;
-                }
-                break;
+                Log.Error($"Screenshot: could not write '{_options.ScreenshotPath}'");
+                ExitCode = 1;
             }
         }
+        return false;
+    }
 
+    /// <summary>Quit callbacks and the preference save, then the drawing and the window go.</summary>
+    public void Close(GameLoop loop)
+    {
         loop.Quit();
-        draw.Unload();
+        _draw?.Unload();
+        _draw = null;
         Raylib_cs.Raylib.CloseWindow();
-        return 0;
     }
 
     private static void UpdateWindowSize(RaylibDrawContext draw)

@@ -109,7 +109,7 @@ public class ActionTests : CoreTest
     public void Delay_counts_from_construction_and_runs_on_the_pool_once_due()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
-        PelkoTime.Clock = clock;
+        WallClock.Source = clock;
         using var host = new HeadlessHost();
         host.StartCore();
         _Action.InitFAction();
@@ -134,7 +134,7 @@ public class ActionTests : CoreTest
     public void Repeat_measures_from_the_end_of_a_run_and_schedule_from_its_start()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
-        PelkoTime.Clock = clock;
+        WallClock.Source = clock;
         TimeSpan interval = TimeSpan.FromSeconds(1);
 
         var repeat = new RepeatAction(() => clock.Advance(300), interval);
@@ -237,7 +237,7 @@ public class ActionTests : CoreTest
     public void Delay_result_form_runs_only_when_due()
     {
         var clock = new ManualClock(DateTimeOffset.UnixEpoch.AddDays(1));
-        PelkoTime.Clock = clock;
+        WallClock.Source = clock;
         var d = new DelayAction<string>(() => "ok", TimeSpan.FromMilliseconds(100));
         Assert.False(d.TryInvoke(out string early));
         Assert.Null(early);

@@ -23,7 +23,7 @@ public abstract class CoreTest : IDisposable
         ThreadService.ResetForTests();
         _Action.ActionQueue.Clear();
         FSingleton<PelkoDataPool>.ResetInstance();
-        PelkoTime.Clock = TimeProvider.System;
+        WallClock.Source = TimeProvider.System;
         PelkoLog.OnLog = null;
         _File.BeforeReplace = null;
         NetCheckRequest.Probes = NetCheckProbes.Defaults;

@@ -63,7 +63,7 @@ public class DataPoolTests : CoreTest
     public void First_run_writes_the_first_login_facts_and_the_stop_saves_them()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero));
-        PelkoTime.Clock = clock;
+        WallClock.Source = clock;
         using (var host = new HeadlessHost())
         {
             host.StartCore();

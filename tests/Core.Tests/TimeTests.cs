@@ -1,3 +1,5 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Core.Tests;
 
 public class TimeTests : CoreTest
@@ -9,7 +11,7 @@ public class TimeTests : CoreTest
     [InlineData(9_000_000_000_000_000L, 1_000_000_000L, 9_000_000_000_000_000L)] // no overflow near the top
     public void Nanoseconds_follow_the_timestamps_real_frequency(long timestamp, long frequency, long nanos)
     {
-        PelkoTime.Clock = new FixedTimestamp(timestamp, frequency);
+        WallClock.Source = new FixedTimestamp(timestamp, frequency);
         Assert.Equal(nanos, PelkoTime.CurrentTimeNano());
     }
 
@@ -34,7 +36,7 @@ public class TimeTests : CoreTest
     public void Unix_times_and_date_texts()
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 26, 10, 0, 0, TimeSpan.Zero));
-        PelkoTime.Clock = clock;
+        WallClock.Source = clock;
         Assert.Equal(1798279200000L, PelkoTime.CurrentTimeMillis());
         Assert.Equal(1798279200L, PelkoTime.CurrentTimeSec());
         Assert.Equal("2026-12-26", PelkoTime.DateToString(new DateTime(2026, 12, 26, 23, 59, 0)));

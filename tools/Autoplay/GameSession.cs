@@ -39,10 +39,8 @@ public sealed class GameSession : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { DataDir = options.DataDir, RandomSeed = options.Seed, Draw = options.Draw });
         _log = Log.Capture(LogLevel.Warning);
         Content = ContentLoader.Load(options.ContentRoot);
-        WorkshopContent.Use(Content);
-        LuckySpinContent.Use(Content.LuckySpin);
         Recorder = new LevelRecorder();
-        Progress = GameStartup.Boot(Content.Configs, Content.Bricks);
+        Progress = GameStartup.Boot(Content);
         Host.Step(2);
         // The daily quests draw from the game's random numbers the first time their targets are read,
         // in an order shuffled from the clock; read them all now and seed afresh, so that a seed
@@ -120,9 +118,7 @@ public sealed class GameSession : IDisposable
         EventDispatcher.instance.RemoveAllListeners();
         _log.Dispose();
         Host.Dispose();
-        GameContext.Configs = null;
+        GameContext.Content = null;
         GameContext.Progress = null;
-        WorkshopContent.Reset();
-        LuckySpinContent.Reset();
     }
 }

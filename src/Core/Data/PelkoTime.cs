@@ -1,25 +1,17 @@
 using System.Globalization;
+using BrickBrigade.Engine;
 
 namespace BrickBrigade.Core;
 
-/// <summary>Unix and monotonic times. Every reading goes through <see cref="Clock"/> so tests can move time.</summary>
+/// <summary>Unix and monotonic times, read from the engine's one wall clock (<see cref="WallClock"/>), so tests can move time.</summary>
 public static class PelkoTime
 {
-    private static TimeProvider clock = TimeProvider.System;
+    public static long CurrentTimeMillis() => WallClock.UnixMillis;
 
-    /// <summary>The one wall-clock and timestamp source of the core library.</summary>
-    public static TimeProvider Clock
-    {
-        get => Volatile.Read(ref clock);
-        set => Volatile.Write(ref clock, value ?? TimeProvider.System);
-    }
-
-    public static long CurrentTimeMillis() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
-
-    public static long CurrentTimeSec() => Clock.GetUtcNow().ToUnixTimeSeconds();
+    public static long CurrentTimeSec() => WallClock.UnixSeconds;
 
     /// <summary>Local date-time now.</summary>
-    public static DateTime Now => Clock.GetLocalNow().LocalDateTime;
+    public static DateTime Now => WallClock.Now;
 
     /// <summary>
     /// Nanoseconds of the monotonic clock, from the high-resolution timestamp and its real frequency
@@ -27,7 +19,7 @@ public static class PelkoTime
     /// </summary>
     public static long CurrentTimeNano()
     {
-        TimeProvider c = Clock;
+        TimeProvider c = WallClock.Source;
         long ts = c.GetTimestamp();
         long freq = c.TimestampFrequency;
         const long NanosPerSecond = 1_000_000_000L;

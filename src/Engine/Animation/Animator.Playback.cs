@@ -73,6 +73,14 @@ public sealed partial class Animator
     private void Enter(AnimatorState s, float normalized)
     {
         _state = s;
+        // PERF: the first state entered binds every state of the controller, so a state first
+        // reached in the middle of a fight costs nothing then.
+        if (_cache.Count == 0 && _controller is not null)
+        {
+            IReadOnlyList<AnimatorState> states = _controller.States;
+            for (int i = 0; i < states.Count; i++)
+                if (!_cache.ContainsKey(states[i])) _cache[states[i]] = Build(states[i]);
+        }
         if (!_cache.TryGetValue(s, out StateCache? c))
         {
             c = Build(s);

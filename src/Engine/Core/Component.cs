@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
     internal bool _enabledCalled;
     internal int _coroutineCount;
     internal int _registeredFrame;
+    /// <summary>Registration order: per-frame calls and starts run in it.</summary>
+    internal long _order;
+    internal bool _pendingStart;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;
@@ -52,12 +55,19 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     /// <summary>Runs the routine up to its first yield now; resumes it each frame after Update.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, null);
+
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, reusing <paramref name="ended"/> as the handle when it
+    /// is this component's and its run is over. PERF: for a component that restarts a routine object of
+    /// its own (a projectile's lifetime), so the restart allocates nothing; nobody else may hold that handle.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? ended)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!gameObject.activeInHierarchy)
             throw new InvalidOperationException($"Coroutine couldn't be started because the game object '{name}' is inactive");
-        return GameLoop.Require().Coroutines.Start(this, routine);
+        return GameLoop.Require().Coroutines.Start(this, routine, ended);
     }
 
     public void StopCoroutine(Coroutine? routine)

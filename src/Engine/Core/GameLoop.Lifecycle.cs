@@ -7,12 +7,33 @@ public sealed partial class GameLoop
     internal void RegisterComponent(Component c)
     {
         c._registeredFrame = Time.frameCount;
+        c._order = _nextOrder++;
         _components.Add(c);
+        FrameCalls calls = CallsOf(c.GetType());
+        if ((calls & FrameCalls.Update) != 0) _updaters.Add(c);
+        if ((calls & FrameCalls.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((calls & FrameCalls.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if (c is Renderer r) Rendering.Add(r);
         if (c.gameObject.activeInHierarchy) Activate(c);
     }
 
-    private static void Activate(Component c)
+    [Flags]
+    private enum FrameCalls { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+
+    /// <summary>Which per-frame calls a component type overrides (looked up once per type).</summary>
+    private FrameCalls CallsOf(Type type)
+    {
+        if (_frameCalls.TryGetValue(type, out FrameCalls calls)) return calls;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        static bool Overrides(Type t, string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType is { } d && d != typeof(Component);
+        if (Overrides(type, nameof(Component.Update))) calls |= FrameCalls.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) calls |= FrameCalls.LateUpdate;
+        if (Overrides(type, nameof(Component.FixedUpdate))) calls |= FrameCalls.FixedUpdate;
+        _frameCalls[type] = calls;
+        return calls;
+    }
+
+    private void Activate(Component c)
     {
         if (!c._awoken)
         {
@@ -26,6 +47,7 @@ public sealed partial class GameLoop
             try { c.OnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on '{c.name}'"); }
         }
+        if (!c._started && c.isActiveAndEnabled) QueueStart(c);
     }
 
     private void Deactivate(Component c, bool stopRoutines)
@@ -144,6 +166,7 @@ public sealed partial class GameLoop
         if (tr.parent is not null) tr.parent._children.Remove(tr);
         else go.Scene.RemoveRoot(go);
         go.IsDestroyed = true;
+        _destroyedSinceCompact += go._components.Count;
         _compactNeeded = true;
     }
 
@@ -158,20 +181,25 @@ public sealed partial class GameLoop
         }
         c.IsDestroyed = true;
         c.gameObject._components.Remove(c);
+        _destroyedSinceCompact++;
         _compactNeeded = true;
     }
 
+    /// <summary>
+    /// Drops destroyed components and objects from the loop's lists. PERF: every walk already skips
+    /// destroyed entries, so the lists are swept only once the dead make up a sixteenth of them,
+    /// not on every destruction.
+    /// </summary>
     private void Compact()
     {
+        if (_destroyedSinceCompact * 16 < _components.Count) return;
         _compactNeeded = false;
+        _destroyedSinceCompact = 0;
+        Sweep(_components);
+        Sweep(_updaters);
+        Sweep(_lateUpdaters);
+        Sweep(_fixedUpdaters);
         int w = 0;
-        for (int r = 0; r < _components.Count; r++)
-        {
-            Component c = _components[r];
-            if (!c.IsDestroyed) _components[w++] = c;
-        }
-        _components.RemoveRange(w, _components.Count - w);
-        w = 0;
         for (int r = 0; r < _objects.Count; r++)
         {
             GameObject go = _objects[r];
@@ -179,5 +207,16 @@ public sealed partial class GameLoop
         }
         _objects.RemoveRange(w, _objects.Count - w);
         Rendering.Compact();
+    }
+
+    private static void Sweep(List<Component> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            Component c = list[r];
+            if (!c.IsDestroyed) list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 }

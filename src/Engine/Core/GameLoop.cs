@@ -28,6 +28,18 @@ public sealed partial class GameLoop : IDisposable
 
     internal readonly List<Component> _components = new(1024);
     internal readonly List<GameObject> _objects = new(1024);
+    // PERF: only components that override a per-frame call are walked for it, in registration order.
+    private readonly List<Component> _updaters = new(256);
+    private readonly List<Component> _lateUpdaters = new(256);
+    private readonly List<Component> _fixedUpdaters = new(256);
+    // Enabled components waiting for their Start, kept in registration order.
+    private readonly List<Component> _starting = new(64);
+    private int _startCursor;
+    private bool _startWalking;
+    private long _startWalkOrder;
+    private readonly Dictionary<Type, FrameCalls> _frameCalls = new();
+    private long _nextOrder;
+    private int _destroyedSinceCompact;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     private readonly List<(FramePhase phase, int order, Action run)> _systems = new();
@@ -119,10 +131,11 @@ public sealed partial class GameLoop : IDisposable
         RunFixedSteps();
 
         int frame = Time.frameCount;
-        int count = _components.Count;
+        List<Component> list = _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
+            Component c = list[i];
             if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.name}'"); }
@@ -130,10 +143,11 @@ public sealed partial class GameLoop : IDisposable
         Coroutines.StepUpdate();
         RunSystems(FramePhase.Update);
 
-        count = _components.Count;
+        list = _lateUpdaters;
+        count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
+            Component c = list[i];
             if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.name}'"); }
@@ -152,18 +166,56 @@ public sealed partial class GameLoop : IDisposable
         PlayerPrefs.Store?.FlushIfDirty();
     }
 
+    /// <summary>
+    /// Starts, in registration order, the enabled components added before this frame. One enabled
+    /// during the walk starts in it when it comes later in that order, as a walk over every
+    /// component would have it.
+    /// </summary>
     private void RunStarts()
     {
         int frame = Time.frameCount;
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
+        List<Component> list = _starting;
+        _startWalking = true;
+        for (_startCursor = 0; _startCursor < list.Count; _startCursor++)
         {
-            Component c = _components[i];
-            if (c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+            Component c = list[_startCursor];
+            _startWalkOrder = c._order;
+            if (c._started || !c.isActiveAndEnabled) { Unqueue(_startCursor--); continue; }
+            if (c._registeredFrame >= frame) continue;
+            Unqueue(_startCursor--);
             c._started = true;
             try { c.Start(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Start on '{c.name}'"); }
         }
+        _startWalking = false;
+    }
+
+    private void Unqueue(int index)
+    {
+        _starting[index]._pendingStart = false;
+        _starting.RemoveAt(index);
+    }
+
+    /// <summary>Queues an enabled component for its Start, in registration order.</summary>
+    private void QueueStart(Component c)
+    {
+        if (c._started || c._pendingStart) return;
+        c._pendingStart = true;
+        List<Component> list = _starting;
+        int i = list.Count;
+        if (i > 0 && list[i - 1]._order > c._order)
+        {
+            int lo = 0, hi = i;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (list[mid]._order < c._order) lo = mid + 1; else hi = mid;
+            }
+            i = lo;
+        }
+        list.Insert(i, c);
+        // Earlier in the order than the walk's position: it waits for the next frame, as it would have.
+        if (_startWalking && c._order < _startWalkOrder) _startCursor++;
     }
 
     private void RunFixedSteps()
@@ -181,10 +233,11 @@ public sealed partial class GameLoop : IDisposable
             Time.inFixedTimeStep = true;
             Time.deltaTime = step;
             Time.fixedTime += step;
-            int count = _components.Count;
+            List<Component> list = _fixedUpdaters;
+            int count = list.Count;
             for (int i = 0; i < count; i++)
             {
-                Component c = _components[i];
+                Component c = list[i];
                 if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
                 try { c.FixedUpdate(); }
                 catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.FixedUpdate on '{c.name}'"); }
@@ -200,6 +253,27 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Minimised (true) or restored (false). Focus changes alone do not count.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        _minimised = paused;
+        ApplyPause();
+    }
+
+    /// <summary>
+    /// A full-screen view outside the game (a phone's ad activity) starts or stops covering it. As on
+    /// a phone, the app is paused while anything covers it or it is minimised, and hears one pause
+    /// and one resume however the two overlap.
+    /// </summary>
+    public void SetApplicationCovered(bool covered)
+    {
+        _covers = Math.Max(0, _covers + (covered ? 1 : -1));
+        ApplyPause();
+    }
+
+    private bool _minimised;
+    private int _covers;
+
+    private void ApplyPause()
+    {
+        bool paused = _minimised || _covers > 0;
         if (_paused == paused) return;
         _paused = paused;
         Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");

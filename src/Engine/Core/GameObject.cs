@@ -5,6 +5,9 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    // PERF: kept up to date on every SetActive and SetParent, so the per-frame checks read a field
+    // instead of climbing the parent chain.
+    private bool _activeInHierarchy = true;
 
     public GameObject(string name = "GameObject") : this(name, GameLoop.Require().Scenes.ActiveScene) { }
 
@@ -26,14 +29,17 @@ public sealed class GameObject : EngineObject
     public int layer { get; set; }
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Recomputes the cached flag from the parent's, and the children's after it when it changed.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (Transform? t = transform; t is not null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !IsDestroyed;
-        }
+        Transform? parent = transform.parent;
+        bool value = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        if (value == _activeInHierarchy) return;
+        _activeInHierarchy = value;
+        List<Transform> kids = transform._children;
+        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActiveInHierarchy();
     }
 
     public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
@@ -43,6 +49,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         bool after = activeInHierarchy;
         if (before != after) GameLoop.Current?.OnHierarchyActiveChanged(this, after);
     }

@@ -88,6 +88,7 @@ public sealed class Transform : Component
             localScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
         }
 
+        gameObject.RefreshActiveInHierarchy();
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) GameLoop.Current?.OnHierarchyActiveChanged(gameObject, nowActive);
     }

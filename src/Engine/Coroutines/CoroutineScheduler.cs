@@ -9,11 +9,23 @@ public sealed class CoroutineScheduler
 
     public int Count => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? ended = null)
     {
-        var co = new Coroutine { Owner = owner };
-        co.Stack.Add(routine);
+        Coroutine co;
+        // A finished handle still in the list (not yet compacted) is not taken: it would be walked twice.
+        if (ended is { IsDone: true, Listed: false } && ReferenceEquals(ended.Owner, owner))
+        {
+            co = ended;
+            co.IsDone = false;
+            co.Error = null;
+            co.WaitKind = Coroutine.Wait.NextFrame;
+            co.ResumeFrame = 0;
+            co.WakeAt = 0;
+        }
+        else co = new Coroutine { Owner = owner };
+        co.Top = routine;
         owner._coroutineCount++;
+        co.Listed = true;
         _running.Add(co);
         Advance(co);
         return co;
@@ -42,7 +54,8 @@ public sealed class CoroutineScheduler
     {
         co.IsDone = true;
         co.Error = error;
-        co.Stack.Clear();
+        co.Top = null;
+        co.Outer?.Clear();
         co.CustomWait = null;
         co.ChildWait = null;
         co.Owner._coroutineCount--;
@@ -97,6 +110,7 @@ public sealed class CoroutineScheduler
         {
             Coroutine co = _running[r];
             if (!co.IsDone) _running[w++] = co;
+            else co.Listed = false;
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
@@ -105,7 +119,7 @@ public sealed class CoroutineScheduler
     {
         while (!co.IsDone)
         {
-            IEnumerator top = co.Stack[^1];
+            IEnumerator top = co.Top!;
             bool more;
             try
             {
@@ -120,8 +134,10 @@ public sealed class CoroutineScheduler
             if (co.IsDone) return; // stopped from inside itself
             if (!more)
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0) { Finish(co, null); return; }
+                List<IEnumerator>? outer = co.Outer;
+                if (outer is null || outer.Count == 0) { Finish(co, null); return; }
+                co.Top = outer[^1];
+                outer.RemoveAt(outer.Count - 1);
                 continue; // parent resumes at once
             }
             object? y = top.Current;
@@ -147,7 +163,9 @@ public sealed class CoroutineScheduler
                     if (child.IsDone) continue;
                     co.WaitKind = Coroutine.Wait.Child; co.ChildWait = child; co.ResumeFrame = Time.frameCount; return;
                 case IEnumerator nested:
-                    co.Stack.Add(nested); continue;
+                    (co.Outer ??= new List<IEnumerator>(2)).Add(top);
+                    co.Top = nested;
+                    continue;
                 default:
                     co.WaitKind = Coroutine.Wait.NextFrame; co.ResumeFrame = next; return;
             }

@@ -9,6 +9,8 @@ public sealed class HeadlessOptions
     /// <summary>Run the drawing phase into a <see cref="NullDrawContext"/> every frame.</summary>
     public bool Draw { get; init; } = true;
     public int? RandomSeed { get; init; } = 12345;
+    /// <summary>End-of-frame saves on a pool thread, as the desktop program does.</summary>
+    public bool WriteInBackground { get; init; }
 }
 
 /// <summary>
@@ -39,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
         if (options.RandomSeed is int seed) GameRandom.InitState(seed);
         Engine.Input.Reset();
         Loop = new GameLoop();
-        Store = new PreferenceStore(Path.Combine(DataDir, PrefsFileName));
+        Store = new PreferenceStore(Path.Combine(DataDir, PrefsFileName)) { WriteInBackground = options.WriteInBackground };
         PlayerPrefs.Use(Store);
     }
 
@@ -129,6 +131,8 @@ public sealed class HeadlessHost : IDisposable
         Loop.Dispose();
         PlayerPrefs.Use(null);
         Engine.Input.Reset();
+        // The next host starts as a new process would: nothing the layers above kept from this one.
+        HostState.Reset();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDir, true); }

@@ -36,6 +36,36 @@ public sealed class ParticleBurst : Renderer
     public bool playOnEnable;
     public bool useUnscaledTime;
     public BurstStopAction stopAction = BurstStopAction.Destroy;
+    /// <summary>
+    /// Copies made by <see cref="PlayCopy"/> are kept, hidden, when their burst is over and are played
+    /// again by later copies, instead of each being a new object destroyed when done.
+    /// </summary>
+    public bool recycleCopies;
+
+    private ParticleBurst? _source;
+
+    /// <summary>
+    /// The running loop's idle copies, shared by every recycling template: a template on a pooled unit
+    /// plays its death copy once a life, so copies kept per template would seldom be played again.
+    /// </summary>
+    private sealed class IdleCopies
+    {
+        public readonly GameLoop Loop;
+        public readonly List<ParticleBurst> List = new(32);
+        public IdleCopies(GameLoop loop) => Loop = loop;
+    }
+
+    private static IdleCopies? s_idle;
+
+    private static List<ParticleBurst> Idle
+    {
+        get
+        {
+            GameLoop loop = GameLoop.Require();
+            if (s_idle is null || s_idle.Loop != loop) s_idle = new IdleCopies(loop);
+            return s_idle.List;
+        }
+    }
 
     public bool isPlaying => _playing;
 
@@ -72,16 +102,39 @@ public sealed class ParticleBurst : Renderer
     /// </summary>
     public ParticleBurst PlayCopy(Vector3 position, float scale = 1f)
     {
-        var go = new GameObject(gameObject.name);
+        ParticleBurst? b = null;
+        if (recycleCopies)
+        {
+            List<ParticleBurst> idle = Idle;
+            while (b is null && idle.Count > 0)
+            {
+                ParticleBurst kept = idle[^1];
+                idle.RemoveAt(idle.Count - 1);
+                if (IsAlive(kept) && IsAlive(kept.gameObject)) b = kept;
+            }
+        }
+        GameObject go;
+        if (b is null)
+        {
+            go = new GameObject(gameObject.name);
+            b = go.AddComponent<ParticleBurst>();
+        }
+        else
+        {
+            go = b.gameObject;
+            go.name = gameObject.name;
+        }
+        b._source = recycleCopies ? this : null;
         go.transform.position = position;
         go.transform.localScale = transform.lossyScale * scale;
         go.layer = gameObject.layer;
-        ParticleBurst b = go.AddComponent<ParticleBurst>();
         b.count = count; b.startColor = startColor; b.endColor = endColor;
         b.speedMin = speedMin; b.speedMax = speedMax; b.lifetimeMin = lifetimeMin; b.lifetimeMax = lifetimeMax;
         b.sizeMin = sizeMin; b.sizeMax = sizeMax; b.gravity = gravity; b.spawnRadius = spawnRadius; b.square = square;
         b.useUnscaledTime = useUnscaledTime; b.sortingLayer = sortingLayer; b.sortingOrder = sortingOrder;
         b.stopAction = BurstStopAction.Destroy;
+        b.playOnEnable = false;
+        go.SetActive(true);
         b.Play();
         return b;
     }
@@ -141,6 +194,13 @@ public sealed class ParticleBurst : Renderer
     private void Finish()
     {
         _playing = false;
+        if (_source is { recycleCopies: true } source && IsAlive(source) && stopAction == BurstStopAction.Destroy)
+        {
+            // PERF: a recycled copy waits, hidden, for the next copy of any recycling template.
+            gameObject.SetActive(false);
+            Idle.Add(this);
+            return;
+        }
         switch (stopAction)
         {
             case BurstStopAction.Destroy: Destroy(gameObject); break;

@@ -19,6 +19,10 @@ public abstract class Collider2D : Component
 
     internal Fixture? _fixture;
     internal Body? _ownBody;          // a static body of its own when no rigid body carries it
+    // PERF: the fixture (and own body) of the last time in the world, reused on the next build
+    // (pooled projectiles and hit boxes come and go many times a second).
+    internal Fixture? _spareFixture;
+    internal Body? _spareBody;
     internal Rigidbody2D? _rb;
     internal int _layer;
     internal bool _queued;
@@ -106,8 +110,8 @@ public abstract class Collider2D : Component
         Body b = _fixture!.Body;
         float a = b.Rotation;
         float c = MathF.Cos(a), s = MathF.Sin(a);
-        AVec p = b.Position;
-        var center = new Vector2(p.X + _localCenter.x * c - _localCenter.y * s, p.Y + _localCenter.x * s + _localCenter.y * c);
+        Vector2 p = PhysicsWorld2D.FromAether(b.Position);
+        var center = new Vector2(p.x + _localCenter.x * c - _localCenter.y * s, p.y + _localCenter.x * s + _localCenter.y * c);
         if (IsCircle) return WorldShape.Circle(center, _builtSize.x);
         float wa = a + _localAngle * Mathf.Deg2Rad;
         return new WorldShape { IsCircle = false, Center = center, Half = _builtSize, Cos = MathF.Cos(wa), Sin = MathF.Sin(wa) };

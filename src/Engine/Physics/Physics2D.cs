@@ -64,6 +64,12 @@ public static class Physics2D
         PhysicsWorld2D.IfCurrent?.RefilterAll();
     }
 
+    /// <summary>
+    /// A body whose position or velocity stops being a finite number is put back at its last finite
+    /// place and logged once; this starts a new round, so each body can be logged once more.
+    /// </summary>
+    public static void ResetNonFiniteReports() => PhysicsWorld2D.IfCurrent?.ResetNonFiniteReports();
+
     internal static bool LayersCollide(int a, int b) => (s_collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>The first collider overlapping the circle, or null.</summary>

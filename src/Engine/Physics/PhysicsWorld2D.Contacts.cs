@@ -57,7 +57,8 @@ internal sealed partial class PhysicsWorld2D
                 if (!ReferenceEquals(p.A, a)) n = -n;
                 p.Normal = n;
                 p.Points = count;
-                p.Point = count > 0 ? new Vector2(points[0].X, points[0].Y) : default;
+                p.Point = count > 0 ? FromAether(points[0]) : default;
+                if (a.IsCircle && b.IsCircle) PartIfCoincident(p.A, p.B);
             }
         }
         for (int i = 0; i < _triggers.Count; i++)
@@ -67,7 +68,7 @@ internal sealed partial class PhysicsWorld2D
             _triggerProbe = t;
             _triggerShape = t.GetWorldShape();
             _triggerShape.Bounds(out Vector2 min, out Vector2 max);
-            var box = new AABB(new AVec(min.x, min.y), new AVec(max.x, max.y));
+            var box = new AABB(ToAether(min), ToAether(max));
             _world.QueryAABB(_triggerQuery, ref box);
         }
         _triggerProbe = null;

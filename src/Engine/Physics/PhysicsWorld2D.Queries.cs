@@ -33,13 +33,14 @@ internal sealed partial class PhysicsWorld2D
     public int OverlapCircle(Vector2 p, float r, Collider2D[] results, int mask)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (results.Length == 0) return 0;
+        if (results.Length == 0 || !float.IsFinite(p.x) || !float.IsFinite(p.y) || float.IsNaN(r)) return 0;
         Flush();
-        _qShape = WorldShape.Circle(p, MathF.Max(0f, r));
+        r = MathF.Min(MathF.Max(0f, r), LongestCast);
+        _qShape = WorldShape.Circle(p, r);
         _qMask = mask;
         _qResults = results;
         _qCount = 0;
-        var box = new AABB(new AVec(p.x - r, p.y - r), new AVec(p.x + r, p.y + r));
+        var box = new AABB(ToAether(new Vector2(p.x - r, p.y - r)), ToAether(new Vector2(p.x + r, p.y + r)));
         _world.QueryAABB(_overlapQuery, ref box);
         _qResults = null;
         return _qCount;
@@ -89,7 +90,7 @@ internal sealed partial class PhysicsWorld2D
     private bool Prepare(Vector2 origin, float radius, Vector2 direction, float distance, int mask, RaycastHit2D[]? all)
     {
         float len = direction.magnitude;
-        if (len < 1e-9f || float.IsNaN(len)) return false;
+        if (len < 1e-9f || !float.IsFinite(len) || !float.IsFinite(origin.x) || !float.IsFinite(origin.y) || float.IsNaN(radius) || float.IsNaN(distance)) return false;
         _cOrigin = origin;
         _cDir = direction / len;
         _cRadius = radius;
@@ -103,8 +104,8 @@ internal sealed partial class PhysicsWorld2D
     {
         Vector2 end = _cOrigin + _cDir * _cDist;
         float r = _cRadius;
-        var box = new AABB(new AVec(MathF.Min(_cOrigin.x, end.x) - r, MathF.Min(_cOrigin.y, end.y) - r),
-            new AVec(MathF.Max(_cOrigin.x, end.x) + r, MathF.Max(_cOrigin.y, end.y) + r));
+        var box = new AABB(ToAether(new Vector2(MathF.Min(_cOrigin.x, end.x) - r, MathF.Min(_cOrigin.y, end.y) - r)),
+            ToAether(new Vector2(MathF.Max(_cOrigin.x, end.x) + r, MathF.Max(_cOrigin.y, end.y) + r)));
         _world.QueryAABB(_castQuery, ref box);
     }
 

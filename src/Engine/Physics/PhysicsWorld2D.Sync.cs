@@ -16,12 +16,21 @@ internal sealed partial class PhysicsWorld2D
             Transform t = rb.transform;
             Vector3 p = t.position;
             float angle = t.eulerAngles.z;
+            AVec v0 = b.LinearVelocity;
+            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(angle)
+                || !float.IsFinite(v0.X) || !float.IsFinite(v0.Y) || !float.IsFinite(b.AngularVelocity))
+            {
+                // Moved by hand to no place at all, or handed a velocity that is no number: the guard puts it back.
+                MarkNonFinite(rb);
+                continue;
+            }
             if (MathF.Abs(p.x - rb._syncedPos.x) > 1e-4f || MathF.Abs(p.y - rb._syncedPos.y) > 1e-4f
                 || MathF.Abs(Mathf.DeltaAngle(angle, rb._syncedAngle)) > 1e-4f)
             {
-                b.SetTransform(new AVec(p.x, p.y), angle * Mathf.Deg2Rad);
+                b.SetTransform(ToAether(new Vector2(p.x, p.y)), angle * Mathf.Deg2Rad);
                 b.Awake = true;
                 rb._syncedPos = new Vector2(p.x, p.y);
+                rb._syncedBody = b.Position;
                 rb._syncedAngle = angle;
             }
             float gs = rb.gravityScale;
@@ -35,8 +44,8 @@ internal sealed partial class PhysicsWorld2D
             {
                 AVec v = b.LinearVelocity;
                 rb._velocityBeforeMove = new Vector2(v.X, v.Y);
-                AVec at = b.Position;
-                b.LinearVelocity = new AVec((rb._moveTarget.x - at.X) / dt, (rb._moveTarget.y - at.Y) / dt);
+                AVec at = b.Position, to = ToAether(rb._moveTarget);
+                b.LinearVelocity = new AVec((to.X - at.X) / dt, (to.Y - at.Y) / dt);
                 b.Awake = true;
             }
             if (rb._hasRotationTarget)
@@ -55,10 +64,12 @@ internal sealed partial class PhysicsWorld2D
             {
                 Transform t = c.transform;
                 Vector3 p = t.position;
-                AVec bp = c._ownBody.Position;
+                Vector2 bp = FromAether(c._ownBody.Position);
                 float angle = t.eulerAngles.z;
-                if (MathF.Abs(p.x - bp.X) > 1e-6f || MathF.Abs(p.y - bp.Y) > 1e-6f || MathF.Abs(Mathf.DeltaAngle(angle, c._ownBody.Rotation * Mathf.Rad2Deg)) > 1e-4f)
-                    c._ownBody.SetTransform(new AVec(p.x, p.y), angle * Mathf.Deg2Rad);
+                // A static collider moved to a non-finite point stays where it was.
+                if (float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(angle)
+                    && (MathF.Abs(p.x - bp.x) > 1e-5f || MathF.Abs(p.y - bp.y) > 1e-5f || MathF.Abs(Mathf.DeltaAngle(angle, c._ownBody.Rotation * Mathf.Rad2Deg)) > 1e-4f))
+                    c._ownBody.SetTransform(ToAether(new Vector2(p.x, p.y)), angle * Mathf.Deg2Rad);
             }
             RefreshPose(c);
         }
@@ -106,12 +117,21 @@ internal sealed partial class PhysicsWorld2D
             }
             if (rb.bodyType == RigidbodyType2D.Static) continue;
             AVec p = b.Position;
-            Transform t = rb.transform;
-            if (p.X != rb._syncedPos.x || p.Y != rb._syncedPos.y)
+            AVec v = b.LinearVelocity;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(v.X) || !float.IsFinite(v.Y)
+                || !float.IsFinite(b.Rotation) || !float.IsFinite(b.AngularVelocity))
             {
+                MarkNonFinite(rb);
+                continue;
+            }
+            Transform t = rb.transform;
+            if (p.X != rb._syncedBody.X || p.Y != rb._syncedBody.Y)
+            {
+                Vector2 at = FromAether(p);
                 float z = t.position.z;
-                t.position = new Vector3(p.X, p.Y, z);
-                rb._syncedPos = new Vector2(p.X, p.Y);
+                t.position = new Vector3(at.x, at.y, z);
+                rb._syncedPos = at;
+                rb._syncedBody = p;
             }
             float deg = b.Rotation * Mathf.Rad2Deg;
             if (!rb.freezeRotation && MathF.Abs(Mathf.DeltaAngle(deg, rb._syncedAngle)) > 1e-4f)

@@ -4,6 +4,7 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using FixtureCollection = nkast.Aether.Physics2D.Dynamics.FixtureCollection;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace BrickBrigade.Engine;
@@ -25,6 +26,18 @@ internal sealed partial class PhysicsWorld2D
     private readonly List<Collider2D> _queue = new(256);
     private readonly List<Collider2D> _scratch = new(16);
     private readonly Action _step;
+
+    /// <summary>
+    /// Where our origin lies in Aether's world. Aether's circle contact makes the offset between two
+    /// centres unit length with no guard for one whose square underflows: centres 1e-25 apart (units
+    /// on the line x = 0 nudged by nearly upright pushes) turn into NaN, which spreads to every touching
+    /// body in the same step. Far from Aether's origin two distinct positions differ by at least one
+    /// float step there (about 1e-5), whose square is safe; equal centres Aether handles itself.
+    /// </summary>
+    internal const float Shift = 100f;
+
+    internal static AVec ToAether(Vector2 p) => new(p.x + Shift, p.y + Shift);
+    internal static Vector2 FromAether(AVec p) => new(p.X - Shift, p.Y - Shift);
 
     private PhysicsWorld2D(GameLoop loop)
     {
@@ -77,10 +90,11 @@ internal sealed partial class PhysicsWorld2D
     public void RemoveBody(Rigidbody2D rb)
     {
         if (rb._body is null) return;
-        for (int i = _colliders.Count - 1; i >= 0; i--)
+        // The body's own fixtures, last built first (no walk over every collider).
+        FixtureCollection fixtures = rb._body.FixtureList;
+        for (int i = fixtures.Count - 1; i >= 0; i--)
         {
-            Collider2D c = _colliders[i];
-            if (c._rb != rb) continue;
+            if (i >= fixtures.Count || fixtures[i].Tag is not Collider2D c || c._rb != rb) continue;
             Detach(c);
             if (c.isActiveAndEnabled) Queue(c);
         }
@@ -104,8 +118,16 @@ internal sealed partial class PhysicsWorld2D
         if (c._fixture is null) return;
         Fixture f = c._fixture;
         c._fixture = null;
-        if (c._ownBody is not null) { _world.Remove(c._ownBody); c._ownBody = null; }
+        if (c._ownBody is not null)
+        {
+            // Fixture off first, then the body: both kept bare for the next build.
+            c._ownBody.Remove(f);
+            _world.Remove(c._ownBody);
+            c._spareBody = c._ownBody;
+            c._ownBody = null;
+        }
         else if (f.Body is not null) { f.Body.Remove(f); c._rb?.ApplyMass(); }
+        c._spareFixture = f.Body is null ? f : null;
         _colliders.Remove(c);
         if (c._triggerIndex >= 0) { _triggers.Remove(c); c._triggerIndex = -1; }
         c._rb = null;
@@ -137,13 +159,21 @@ internal sealed partial class PhysicsWorld2D
         {
             rb = null;
             Vector3 p = c.transform.position;
-            body = _world.CreateBody(new AVec(p.x, p.y), c.transform.eulerAngles.z * Mathf.Deg2Rad, BodyType.Static);
+            float radians = c.transform.eulerAngles.z * Mathf.Deg2Rad;
+            if (c._spareBody is { World: null } spare && spare.FixtureList.Count == 0)
+            {
+                _world.Add(spare);
+                spare.SetTransform(ToAether(p), radians);
+                body = spare;
+            }
+            else body = _world.CreateBody(ToAether(p), radians, BodyType.Static);
+            c._spareBody = null;
             body.Tag = c;
             c._ownBody = body;
             bodyTransform = c.transform;
         }
         c.ComputeLocalPose(bodyTransform, out Vector2 center, out float angle, out Vector2 size);
-        Fixture f = body.CreateFixture(MakeShape(c.IsCircle, center, angle, size));
+        Fixture f = TakeSpareFixture(c, center, angle, size) is { } kept ? Attach(body, kept) : body.CreateFixture(MakeShape(c.IsCircle, center, angle, size));
         f.Tag = c;
         f.IsSensor = c.isTrigger;
         f.Friction = c.friction;
@@ -158,6 +188,28 @@ internal sealed partial class PhysicsWorld2D
         _colliders.Add(c);
         if (c.isTrigger) { c._triggerIndex = _triggers.Count; _triggers.Add(c); }
         rb?.ApplyMass();
+    }
+
+    /// <summary>The collider's last fixture when its shape can take the new pose: a circle always, a box only unchanged.</summary>
+    private static Fixture? TakeSpareFixture(Collider2D c, Vector2 center, float angle, Vector2 size)
+    {
+        Fixture? f = c._spareFixture;
+        c._spareFixture = null;
+        if (f is null || f.Body is not null) return null;
+        if (c.IsCircle && f.Shape is CircleShape circle)
+        {
+            circle.Position = new AVec(center.x, center.y);
+            if (circle.Radius != size.x) circle.Radius = size.x;
+            return f;
+        }
+        if (!c.IsCircle && f.Shape is PolygonShape && center.Equals(c._localCenter) && angle == c._localAngle && size.Equals(c._builtSize)) return f;
+        return null;
+    }
+
+    private static Fixture Attach(Body body, Fixture f)
+    {
+        body.Add(f);
+        return f;
     }
 
     private static Shape MakeShape(bool circle, Vector2 center, float angleDeg, Vector2 size)
@@ -194,8 +246,11 @@ internal sealed partial class PhysicsWorld2D
         if (dt <= 0f) return;
         Flush();
         SyncIn(dt);
+        // A body handed a non-finite value goes back before the step, so it cannot spread to what it touches.
+        if (_recovered.Count > 0) Recover();
         _world.Step(dt);
         SyncOut();
+        if (_recovered.Count > 0) Recover();
         FindContacts();
         DispatchEvents();
     }

@@ -12,6 +12,8 @@ namespace BrickBrigade.Engine;
 public sealed class Rigidbody2D : Component
 {
     internal Body? _body;
+    // PERF: the body out of the world while the object is off (a pooled unit), taken again on enable.
+    private Body? _parked;
     private RigidbodyType2D _type = RigidbodyType2D.Dynamic;
     private float _mass = 1f;
     private float _drag;
@@ -22,6 +24,7 @@ public sealed class Rigidbody2D : Component
     private float _angularVelocity;
 
     internal Vector2 _syncedPos;
+    internal AVec _syncedBody;        // the body's position in Aether's world at the last sync: its last finite place
     internal float _syncedAngle;
     internal bool _hasMoveTarget;
     internal Vector2 _moveTarget;
@@ -91,12 +94,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's position (as of the last step, or where it was put).</summary>
     public Vector2 position
     {
-        get { if (_body is null) return transform.position; AVec p = _body.Position; return new Vector2(p.X, p.Y); }
+        get { if (_body is null) return transform.position; return PhysicsWorld2D.FromAether(_body.Position); }
         set
         {
             Vector3 tp = transform.position;
             transform.position = new Vector3(value.x, value.y, tp.z);
-            if (_body is not null) { _body.Position = new AVec(value.x, value.y); _body.Awake = true; }
+            if (_body is not null) { _body.Position = PhysicsWorld2D.ToAether(value); _body.Awake = true; _syncedBody = _body.Position; }
             _syncedPos = value;
         }
     }
@@ -158,7 +161,19 @@ public sealed class Rigidbody2D : Component
     {
         Vector3 p = transform.position;
         float angle = transform.eulerAngles.z;
-        _body = world.CreateBody(new AVec(p.x, p.y), angle * Mathf.Deg2Rad, ToAether(_type));
+        if (_parked is { World: null } parked)
+        {
+            // As a new body: in the world with no fixtures, at rest, awake, then the same settings as below.
+            _parked = null;
+            _body = parked;
+            world.Add(parked);
+            parked.BodyType = ToAether(_type);
+            parked.SetTransform(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad);
+            parked.ResetDynamics();
+            parked.Awake = false;
+            parked.Awake = true;
+        }
+        else _body = world.CreateBody(PhysicsWorld2D.ToAether(p), angle * Mathf.Deg2Rad, ToAether(_type));
         _body.Tag = this;
         _body.LinearDamping = _drag;
         _body.AngularDamping = _angularDrag;
@@ -168,6 +183,7 @@ public sealed class Rigidbody2D : Component
         _body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
         _body.SleepingAllowed = true;
         _syncedPos = new Vector2(p.x, p.y);
+        _syncedBody = _body.Position;
         _syncedAngle = angle;
         _hasMoveTarget = _hasRotationTarget = false;
     }
@@ -179,6 +195,7 @@ public sealed class Rigidbody2D : Component
         AVec v = _body.LinearVelocity;
         _velocity = new Vector2(v.X, v.Y);
         _angularVelocity = _body.AngularVelocity * Mathf.Rad2Deg;
+        _parked = _body.World is null && _body.FixtureList.Count == 0 ? _body : null;
         _body = null;
     }
 

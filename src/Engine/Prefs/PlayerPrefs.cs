@@ -11,9 +11,16 @@ public static class PlayerPrefs
 
     public static void Use(PreferenceStore? store)
     {
+        if (s_store is not null) s_store.WriteFailed -= OnWriteFailed;
         s_store = store;
+        if (store is not null) store.WriteFailed += OnWriteFailed;
         lock (s_memory) s_memory.Clear();
     }
+
+    /// <summary>The store in use could not write its file (the text says why); raised on the saving thread.</summary>
+    public static event Action<string>? WriteFailed;
+
+    private static void OnWriteFailed(string why) => WriteFailed?.Invoke(why);
 
     public static void SetString(string key, string value) { if (s_store is not null) s_store.SetString(key, value); else Mem(key, value); }
     public static void SetInt(string key, int value) { if (s_store is not null) s_store.SetInt(key, value); else Mem(key, value); }

@@ -1,25 +1,24 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace BrickBrigade.Engine;
 
 /// <summary>
 /// Key-value preferences (strings, ints, floats) in one JSON file. Changes are batched and written
 /// at the end of the frame that made them, or at once by <see cref="Save"/>. A write goes to a temp
-/// file that is flushed to disk and renamed over the old one; the previous good copy is kept as
-/// "&lt;file&gt;.bak". A file that cannot be read is moved aside (never overwritten) and the backup is used.
+/// file that is flushed to disk and renamed over the old one, and the folder is flushed after; the
+/// previous distinct copy is kept, flushed too, as "&lt;file&gt;.bak". Reading goes entry by entry: a
+/// bad entry costs that entry only (taken from the backup when it is readable there). A file that
+/// cannot be read at all is moved aside, never overwritten, and the backup is used.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
-    private enum Kind : byte { String, Int, Float }
-
-    private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float);
-
     private readonly object _gate = new();
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private bool _dirty;
-    private bool _mainIsGood;
-    private bool _reportedWriteFailure;
+    private readonly Dictionary<string, PrefEntry> _entries = new(StringComparer.Ordinal);
+    // Written under the gate; read without it by the end-of-frame check (a stale read only delays a write a frame).
+    private volatile bool _dirty;
+    // The bytes of the main file when it is a good copy of what we hold or held; the next save
+    // turns them into the backup. Null when the main file is missing or was damaged, so a damaged
+    // file never replaces a good backup.
+    private byte[]? _onDisk;
+    private bool _holdBackup;
 
     public PreferenceStore(string filePath)
     {
@@ -30,85 +29,125 @@ public sealed class PreferenceStore
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
-    public bool IsDirty { get { lock (_gate) return _dirty; } }
+    internal string BackupTempPath => BackupPath + ".tmp";
+    public bool IsDirty => _dirty;
 
     /// <summary>Where the loaded values came from: "file", "backup" or "empty".</summary>
     public string LoadedFrom { get; private set; } = "empty";
 
-    /// <summary>Number of successful writes, for tests of the batching.</summary>
-    public int WriteCount { get; private set; }
-
     private void Load()
     {
-        try { if (File.Exists(TempPath)) File.Delete(TempPath); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        DeleteQuietly(TempPath);
+        DeleteQuietly(BackupTempPath);
 
-        if (TryRead(FilePath, out string? error))
+        PrefFile main = PrefFile.Read(FilePath);
+        if (main.Exists && main.Fatal is null)
         {
             LoadedFrom = "file";
-            _mainIsGood = true;
+            Take(main.Entries);
+            if (main.Bad.Count == 0) _onDisk = main.Bytes;
+            else RepairFromBackup(main);
             return;
         }
-        if (error is not null)
+        PrefFile backup = PrefFile.Read(BackupPath);
+        bool backupUsable = backup.Exists && backup.Fatal is null;
+        if (main.Fatal is not null)
         {
-#pragma warning disable RS0030 // a file name stamp, not game time
-            string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-            try { File.Move(FilePath, aside, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-            Log.Error($"Preferences: '{FilePath}' is unreadable ({error}); kept it as '{Path.GetFileName(aside)}' and loading the backup");
+            string aside = SetAside();
+            Log.Error(backupUsable
+                ? $"Preferences: '{FilePath}' is unreadable ({main.Fatal}); kept it as '{aside}' and loaded the backup"
+                : backup.Exists
+                    ? $"Preferences: '{FilePath}' is unreadable ({main.Fatal}) and so is its backup ({backup.Fatal}); kept it as '{aside}' and started empty"
+                    : $"Preferences: '{FilePath}' is unreadable ({main.Fatal}) and there is no backup; kept it as '{aside}' and started empty");
         }
-        if (TryRead(BackupPath, out string? bakError))
+        else if (backupUsable) Log.Warning($"Preferences: '{FilePath}' is missing; loaded the backup");
+        else if (backup.Fatal is not null) Log.Error($"Preferences: '{FilePath}' is missing and its backup is unreadable ({backup.Fatal}); started empty");
+
+        if (!backupUsable)
         {
-            LoadedFrom = "backup";
-            _dirty = true; // write the recovered values back as the main file
+            LoadedFrom = "empty";
             return;
         }
-        if (bakError is not null) Log.Error($"Preferences: backup '{BackupPath}' is unreadable too ({bakError}); starting empty");
-        _entries.Clear();
-        LoadedFrom = "empty";
+        LoadedFrom = "backup";
+        Take(backup.Entries);
+        foreach (PrefFile.BadEntry b in backup.Bad)
+            Log.Warning($"Preferences: {b.Describe()} in the backup is unreadable ({b.Reason}); using the default");
+        _dirty = true; // write the recovered values back as the main file
     }
 
-    private bool TryRead(string path, out string? error)
+    /// <summary>Each bad entry of the main file comes from the backup when it is readable there, else it goes (its default applies).</summary>
+    private void RepairFromBackup(PrefFile main)
     {
-        error = null;
-        if (!File.Exists(path)) return false;
-        try
+        PrefFile backup = PrefFile.Read(BackupPath);
+        foreach (PrefFile.BadEntry b in main.Bad)
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            var fresh = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("top level is not an object");
-            if (root.TryGetProperty("strings", out JsonElement s))
-                foreach (JsonProperty p in s.EnumerateObject()) fresh[p.Name] = new Entry(Kind.String, p.Value.GetString() ?? string.Empty, 0, 0f);
-            if (root.TryGetProperty("ints", out JsonElement i))
-                foreach (JsonProperty p in i.EnumerateObject()) fresh[p.Name] = new Entry(Kind.Int, null, p.Value.GetInt32(), 0f);
-            if (root.TryGetProperty("floats", out JsonElement f))
-                foreach (JsonProperty p in f.EnumerateObject()) fresh[p.Name] = new Entry(Kind.Float, null, 0, p.Value.GetSingle());
-            _entries.Clear();
-            foreach (var kv in fresh) _entries[kv.Key] = kv.Value;
-            return true;
+            if (b.Key is not null && backup.Fatal is null && backup.Entries.TryGetValue(b.Key, out PrefEntry e) && e.Kind == b.Kind)
+            {
+                _entries[b.Key] = e;
+                Log.Warning($"Preferences: {b.Describe()} in '{Path.GetFileName(FilePath)}' is unreadable ({b.Reason}); took it from the backup");
+            }
+            else if (b.Key is null && backup.Fatal is null)
+            {
+                int n = 0;
+                foreach (KeyValuePair<string, PrefEntry> kv in backup.Entries)
+                    if (kv.Value.Kind == b.Kind && _entries.TryAdd(kv.Key, kv.Value)) n++;
+                Log.Warning($"Preferences: {b.Describe()} in '{Path.GetFileName(FilePath)}' is unreadable ({b.Reason}); took its {n} entries from the backup");
+            }
+            else
+                Log.Warning($"Preferences: {b.Describe()} in '{Path.GetFileName(FilePath)}' is unreadable ({b.Reason}) and {(backup.Exists ? "not readable in the backup" : "there is no backup")}; using the default");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        _dirty = true; // the repaired values replace the damaged file; the backup stays as it is
+    }
+
+    private void Take(Dictionary<string, PrefEntry> entries)
+    {
+        _entries.Clear();
+        foreach (KeyValuePair<string, PrefEntry> kv in entries) _entries[kv.Key] = kv.Value;
+    }
+
+    private string SetAside()
+    {
+        string aside = FilePath + ".unreadable-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        try { File.Move(FilePath, aside, true); }
+        catch (IOException) { return Path.GetFileName(FilePath) + " (could not be moved)"; }
+        catch (UnauthorizedAccessException) { return Path.GetFileName(FilePath) + " (could not be moved)"; }
+        return Path.GetFileName(aside);
+    }
+
+    /// <summary>The string the backup file holds under the key, or the default; read from disk now.</summary>
+    public string GetBackupString(string key, string defaultValue = "")
+    {
+        PrefFile backup = PrefFile.Read(BackupPath);
+        return backup.Fatal is null && backup.Entries.TryGetValue(key, out PrefEntry e) && e.Kind == PrefKind.String ? e.Text! : defaultValue;
+    }
+
+    /// <summary>
+    /// The caller found the loaded values damaged (a document it cannot read): until
+    /// <see cref="ReleaseBackup"/>, no write turns a file into the backup, which may hold the last
+    /// good copy; nor does the first write after the release (it would be a file with the damage).
+    /// </summary>
+    public void HoldBackup()
+    {
+        lock (_gate)
         {
-            error = e.Message.Split('\n')[0];
-            return false;
+            _holdBackup = true;
+            _onDisk = null;
         }
     }
 
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, value ?? string.Empty, 0, 0f));
-    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0f));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+    /// <summary>The values are good again: writes after the next one keep the previous file as the backup again.</summary>
+    public void ReleaseBackup() { lock (_gate) _holdBackup = false; }
 
-    private void Set(string key, Entry e)
+    public void SetString(string key, string value) => Set(key, new PrefEntry(PrefKind.String, value ?? string.Empty, 0, 0f));
+    public void SetInt(string key, int value) => Set(key, new PrefEntry(PrefKind.Int, null, value, 0f));
+    public void SetFloat(string key, float value) => Set(key, new PrefEntry(PrefKind.Float, null, 0, value));
+
+    private void Set(string key, PrefEntry e)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_entries.TryGetValue(key, out Entry old) && old == e) return;
+            if (_entries.TryGetValue(key, out PrefEntry old) && old.SameAs(e)) return;
             _entries[key] = e;
             _dirty = true;
         }
@@ -116,17 +155,17 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        lock (_gate) return _entries.TryGetValue(key, out PrefEntry e) && e.Kind == PrefKind.String ? e.Text! : defaultValue;
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        lock (_gate) return _entries.TryGetValue(key, out PrefEntry e) && e.Kind == PrefKind.Int ? e.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        lock (_gate) return _entries.TryGetValue(key, out PrefEntry e) && e.Kind == PrefKind.Float ? e.Float : defaultValue;
     }
 
     public bool HasKey(string key) { lock (_gate) return _entries.ContainsKey(key); }
@@ -146,78 +185,10 @@ public sealed class PreferenceStore
         }
     }
 
-    public void FlushIfDirty()
+    private static void DeleteQuietly(string path)
     {
-        if (IsDirty) Save();
-    }
-
-    /// <summary>Writes now. On failure (full disk, no permission) the values stay in memory and are retried on the next save.</summary>
-    public bool Save()
-    {
-        byte[] bytes;
-        lock (_gate)
-        {
-            bytes = Serialize();
-            _dirty = false;
-        }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            if (_mainIsGood && File.Exists(FilePath)) File.Copy(FilePath, BackupPath, true);
-            File.Move(TempPath, FilePath, true);
-            _mainIsGood = true;
-            _reportedWriteFailure = false;
-            WriteCount++;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            lock (_gate) _dirty = true;
-            if (!_reportedWriteFailure)
-                Log.Error($"Preferences: could not write '{FilePath}' ({e.Message}); keeping the changes in memory and retrying");
-            _reportedWriteFailure = true;
-            try { File.Delete(TempPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
-        }
-    }
-
-    private byte[] Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            WriteKind(w, "strings", Kind.String);
-            WriteKind(w, "ints", Kind.Int);
-            WriteKind(w, "floats", Kind.Float);
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
-    }
-
-    private void WriteKind(Utf8JsonWriter w, string name, Kind kind)
-    {
-        w.WriteStartObject(name);
-        foreach (var kv in _entries)
-        {
-            if (kv.Value.Kind != kind) continue;
-            switch (kind)
-            {
-                case Kind.String: w.WriteString(kv.Key, kv.Value.Text); break;
-                case Kind.Int: w.WriteNumber(kv.Key, kv.Value.Int); break;
-                default:
-                    float f = kv.Value.Float;
-                    if (float.IsFinite(f)) w.WriteNumber(kv.Key, f);
-                    else w.WriteNumber(kv.Key, 0f);
-                    break;
-            }
-        }
-        w.WriteEndObject();
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

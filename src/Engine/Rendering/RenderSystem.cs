@@ -4,7 +4,9 @@ namespace BrickBrigade.Engine;
 public sealed class RenderSystem
 {
     private readonly List<Renderer> _renderers = new(256);
+    // Every live renderer in last frame's draw order; renderers added since join at the end.
     private readonly List<Renderer> _sorted = new(256);
+    private int _merged;
     private static readonly RendererOrder s_order = new();
     // PERF: List.Sort(IComparer) wraps the comparer in a new delegate on every call; sort with a kept one.
     private static readonly Comparison<Renderer> s_compare = s_order.Compare;
@@ -26,27 +28,38 @@ public sealed class RenderSystem
 
     internal void Compact()
     {
-        int w = 0;
+        // Renderers added since the last draw are not in the draw list yet: keep counting them apart.
+        int w = 0, merged = 0;
         for (int i = 0; i < _renderers.Count; i++)
-            if (!_renderers[i].IsDestroyed) _renderers[w++] = _renderers[i];
+        {
+            Renderer r = _renderers[i];
+            if (r.IsDestroyed) continue;
+            if (i < _merged) merged++;
+            _renderers[w++] = r;
+        }
         _renderers.RemoveRange(w, _renderers.Count - w);
+        _merged = merged;
+        Sweep(_sorted);
+    }
+
+    private static void Sweep(List<Renderer> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
     }
 
     public void Draw(IDrawContext ctx)
     {
         Camera? cam = Camera.main;
         ctx.Clear(cam?.backgroundColor ?? ClearColor);
-        _sorted.Clear();
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            Renderer r = _renderers[i];
-            if (r.isActiveAndEnabled && r._started) _sorted.Add(r);
-        }
-        _sorted.Sort(s_compare);
+        SortDrawList();
         bool worldPushed = false;
         for (int i = 0; i < _sorted.Count; i++)
         {
             Renderer r = _sorted[i];
+            if (!r.isActiveAndEnabled || !r._started) continue;
             if (!r.IsScreenSpace)
             {
                 if (cam is null) continue;
@@ -58,6 +71,39 @@ public sealed class RenderSystem
         }
         if (worldPushed) ctx.PopTransform();
         AfterDraw?.Invoke(ctx);
+    }
+
+    /// <summary>
+    /// Brings the draw list into order. PERF: last frame's order is nearly right (a few sorting
+    /// orders change, a few renderers join), so an insertion sort finishes in about one pass; a
+    /// list that moved a lot is sorted afresh. The order is total (creation breaks ties), so both
+    /// give the same list a full sort would.
+    /// </summary>
+    private void SortDrawList()
+    {
+        List<Renderer> list = _sorted;
+        for (int i = _merged; i < _renderers.Count; i++)
+            if (!_renderers[i].IsDestroyed) list.Add(_renderers[i]);
+        _merged = _renderers.Count;
+        int budget = list.Count * 8 + 64;
+        for (int i = 1; i < list.Count; i++)
+        {
+            Renderer r = list[i];
+            int j = i - 1;
+            if (s_order.Compare(list[j], r) <= 0) continue;
+            while (j >= 0 && s_order.Compare(list[j], r) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+                if (--budget < 0) break;
+            }
+            list[j + 1] = r;
+            if (budget < 0)
+            {
+                list.Sort(s_compare);
+                return;
+            }
+        }
     }
 
     private sealed class RendererOrder : IComparer<Renderer>

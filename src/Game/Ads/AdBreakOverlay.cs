@@ -26,7 +26,20 @@ public sealed class AdBreakOverlay : BehaviourBase
     private bool _shown;
 
 
-    public static AdBreakOverlay? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AdBreakOverlay? Instance;
+        public Action? ShowingChanged;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static AdBreakOverlay? Instance { get => H.Instance; private set => H.Instance = value; }
+
+    /// <summary>Raised when an overlay starts or stops standing in front of the game.</summary>
+    public static event Action? ShowingChanged { add => H.ShowingChanged += value; remove => H.ShowingChanged -= value; }
 
     /// <summary>True between a show and one frame after its wait ended.</summary>
     public bool IsShowing => _canvasGroup is { } g && g.blocksRaycasts;
@@ -48,6 +61,7 @@ public sealed class AdBreakOverlay : BehaviourBase
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (IsShowing) H.ShowingChanged?.Invoke();
     }
 
     /// <summary>The overlay in use, built on first need: an interstitial request always goes through one.</summary>
@@ -71,6 +85,7 @@ public sealed class AdBreakOverlay : BehaviourBase
         }
         anim?.Play();
         StartCoroutine(WaitRoutine());
+        H.ShowingChanged?.Invoke();
     }
 
     private IEnumerator WaitRoutine()
@@ -88,8 +103,10 @@ public sealed class AdBreakOverlay : BehaviourBase
     private void Hide()
     {
         if (_canvasGroup is not { } g) return;
+        bool was = g.blocksRaycasts;
         g.alpha = 0f;
         g.blocksRaycasts = false;
+        if (was) H.ShowingChanged?.Invoke();
     }
 
     // Paid whether or not the facade then shows the interstitial.

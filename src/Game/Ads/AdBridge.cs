@@ -108,6 +108,10 @@ public static partial class AdBridge
 
     public static void ShowAppOpenAds(Action? OnClose)
     {
+        // Its screen pauses the app like any full-screen ad; the return from it is no return to the
+        // game, so it must not bring the return-to-game interstitial straight after (as an
+        // interstitial's own block does).
+        if (PkMediation.IsAppOpenAdsReady()) BlockAppOpenAds(true);
         AdsCallback cb = PkMediation.ShowAppOpenAds(APP_OPEN);
         if (OnClose is not null) cb.RegisterOnClose(OnClose);
     }

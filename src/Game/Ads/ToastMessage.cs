@@ -10,6 +10,8 @@ public sealed class ToastMessage : MonoBehaviour
     /// <summary>How long a short toast stays, in real time.</summary>
     public const float ShortSeconds = 2f;
     public const int SortingOrder = 6000;
+    /// <summary>Above every screen, the loading screen too: a toast is the system's, as on a phone.</summary>
+    public const int SortingLayer = 30000;
 
     private static readonly WaitForSecondsRealtime s_wait = new(ShortSeconds);
 
@@ -17,7 +19,16 @@ public sealed class ToastMessage : MonoBehaviour
     public Text? _text;
     private Coroutine? _routine;
 
-    public static ToastMessage? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public ToastMessage? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static ToastMessage? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public string? CurrentText => _group is { alpha: > 0f } && _text is not null ? _text.text : null;
 
@@ -57,6 +68,7 @@ public sealed class ToastMessage : MonoBehaviour
     public static ToastMessage Build()
     {
         Canvas canvas = UIFactory.Canvas("Toast", SortingOrder);
+        canvas.sortingLayer = SortingLayer;
         CanvasGroup group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         // A toast never takes a tap.

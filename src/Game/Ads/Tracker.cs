@@ -10,7 +10,7 @@ public static class Tracker
 
     public static void SetUserProperties(object eventType) => PkTrack.SetUserProperties(eventType);
 
-    public static void LogEventML(string eventName) => PkFirebase.LogEvent(eventName, null);
+    public static void LogEventML(string eventName) => PkFirebase.LogEvent(eventName);
 
-    public static void LogEvent(string eventName) => PkFirebase.LogEvent(eventName, null);
+    public static void LogEvent(string eventName) => PkFirebase.LogEvent(eventName);
 }

@@ -92,12 +92,12 @@ public sealed partial class DataController
     /// <summary>Saves first, then clears the battle and reports its spending.</summary>
     private void OnMainMenu(EventName evn, object? data)
     {
-        _playerDataHolder.SaveData();
+        // The battle's crowns go into the saved balance with this save (once, if leaving the round
+        // did not credit them already); the menu only plays their effect.
+        CreditRoundCrowns();
+        SaveProgress();
         _gameData.ClearAllEntities();
-        EntityUnitType[] types = _gameData.upgradeData.GetUnlocekedTypes();
-        string units = string.Join(",", Array.ConvertAll(types, t => t.ToString()));
-        AppTrackingEvent.PushEvent_CoinIngame(units, _gameData.coinOnUnitAmount, _gameData.coinOnHealth, _gameData.coinOnPower,
-            _gameData.coinOnAttackSpeed, _gameData.coinOnUnlockUnit, _gameData.coinInTotal);
+        ReportRoundCoins();
     }
 
     private void OnWinEpisode(EventName evn, object? data) =>
@@ -120,6 +120,8 @@ public sealed partial class DataController
         _gameData.isViewAds = false;
         _gameData.isUseBooster = false;
         _gameData.OpenLevelResult();
+        // A body the physics had to put back is logged once per level, not once per battle or per frame.
+        Physics2D.ResetNonFiniteReports();
     }
 
     private void OnLevelEnd(EventName evn, object? data)
@@ -127,5 +129,7 @@ public sealed partial class DataController
         bool won = data is bool b && b;
         AppTrackingEvent.PushEvent_LevelEnd(_gameData.isUseBooster, Time.time - _gameData.levelStartTime, _gameData.isViewAds,
             won, _gameData.episode, _gameData.level, false);
+        // A save point of its own, so a crash or a kill loses at most the level being played.
+        _playerDataHolder.SaveData();
     }
 }

@@ -10,7 +10,16 @@ namespace BrickBrigade.Game;
 /// </summary>
 public sealed partial class DataController : MonoBehaviour
 {
-    public static DataController? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public DataController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static DataController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     private GameConfigs _gameConfigs = null!;
     private PlayerDataHolder _playerDataHolder = null!;

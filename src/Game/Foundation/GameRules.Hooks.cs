@@ -15,7 +15,7 @@ public partial class IAPConfig
     partial void AdCountOf(string packId, ref int count);
 }
 
-public partial class DailyQuestConfigs
+public partial class DailyQuestConfig
 {
     /// <summary>The target of a daily quest (0 until the quests provide it).</summary>
     public int GetTotal(DailyQuestName quest)

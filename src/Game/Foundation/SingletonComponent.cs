@@ -5,7 +5,16 @@ namespace BrickBrigade.Game;
 /// <summary>A component with one instance per type, found or created on first use.</summary>
 public abstract class SingletonComponent<T> : MonoBehaviour where T : SingletonComponent<T>, new()
 {
-    protected static T? instance;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public T? instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    protected static T? instance { get => H.instance; set => H.instance = value; }
 
     public bool dontDestroyOnLoad = true;
 

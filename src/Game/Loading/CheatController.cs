@@ -38,7 +38,16 @@ public partial class CheatController
     public Button _btnSubmitPassword = null!;
     public Button _btnClosePassword = null!;
     public GameObject _passwordCanvas = null!;
-    public static CheatController? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public CheatController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static CheatController? Instance { get => H.Instance; private set => H.Instance = value; }
     public GameObject? _debugLogger;
 
     private int _failedAttempts;

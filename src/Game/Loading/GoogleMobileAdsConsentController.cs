@@ -1,5 +1,5 @@
 using BrickBrigade.Engine;
-using BrickBrigade.Services.Consent;
+using BrickBrigade.Sdk.Platform;
 
 namespace BrickBrigade.Game;
 
@@ -11,7 +11,7 @@ namespace BrickBrigade.Game;
 public sealed class GoogleMobileAdsConsentController : MonoBehaviour
 {
     /// <summary>Whether the platform lets ads be requested now.</summary>
-    public bool CanRequestAds => ConsentInformation.CanRequestAds();
+    public bool CanRequestAds => SdkPlatform.Consent.CanRequestAds;
 
     /// <summary>
     /// Refreshes the consent information and shows the form when required. Calls the action exactly
@@ -20,36 +20,28 @@ public sealed class GoogleMobileAdsConsentController : MonoBehaviour
     public void GatherConsent(Action<string?>? onComplete)
     {
         Log.Info("Gathering consent...");
-        var request = new ConsentRequestParameters
-        {
-            TagForUnderAgeOfConsent = false,
-            ConsentDebugSettings = new ConsentDebugSettings
-            {
-                DebugGeography = DebugGeography.Disabled,
-                TestDeviceHashedIds = new List<string>(),
-            },
-        };
+        IConsentPlatform consent = SdkPlatform.Consent;
         Action<string?> complete = Completion(onComplete);
 
-        ConsentInformation.Update(request, updateError =>
+        consent.Update(tagForUnderAgeOfConsent: false, updateError =>
         {
             if (updateError is not null)
             {
                 Log.Warning("ConsentInformation.Update_ERROR");
-                complete(updateError.Message);
+                complete(updateError);
                 return;
             }
-            if (ConsentInformation.CanRequestAds())
+            if (consent.CanRequestAds)
             {
                 Log.Info("ConsentInformation.Update_CanRequestAds");
                 complete(null);
                 return;
             }
-            ConsentForm.LoadAndShowConsentFormIfRequired(formError =>
+            consent.LoadAndShowFormIfRequired(formError =>
             {
                 if (formError is not null)
                 {
-                    complete(formError.Message);
+                    complete(formError);
                     Log.Warning("ConsentForm.LoadAndShowConsentFormIfRequired_ERROR");
                 }
                 else
@@ -66,11 +58,11 @@ public sealed class GoogleMobileAdsConsentController : MonoBehaviour
     {
         Log.Info("Showing privacy options form.");
         Action<string?> complete = Completion(onComplete);
-        ConsentForm.ShowPrivacyOptionsForm(error => complete(error?.Message));
+        SdkPlatform.Consent.ShowPrivacyOptionsForm(complete);
     }
 
     /// <summary>Forgets the stored consent.</summary>
-    public void ResetConsentInformation() => ConsentInformation.Reset();
+    public void ResetConsentInformation() => SdkPlatform.Consent.Reset();
 
     public void UpdatePrivacyButton() { }
 

@@ -6,7 +6,6 @@ using BrickBrigade.Sdk;
 using BrickBrigade.Sdk.Attribution;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Sdk.Tracking;
-using BrickBrigade.Services.Ads;
 
 namespace BrickBrigade.Game;
 
@@ -32,8 +31,18 @@ public sealed partial class LoadingController : MonoBehaviour
     public float _loadingTime = 3.5f;
     public LoadingBar _loadingBar = null!;
     private volatile bool _isSDKInitialized;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool IsSceneLoaded;
+        public LoadingController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>The game scene has finished loading.</summary>
-    public static bool IsSceneLoaded;
+    public static bool IsSceneLoaded { get => H.IsSceneLoaded; set => H.IsSceneLoaded = value; }
     public CanvasGroup _loadingCanvasGroup = null!;
     public PlayerDataHolder _playerDataHolder = new();
     public GoogleMobileAdsConsentController? _adConsent;
@@ -42,7 +51,7 @@ public sealed partial class LoadingController : MonoBehaviour
     private bool _servicesStarted;
     private bool _mediationHeldBack;
 
-    public static LoadingController? Instance { get; private set; }
+    public static LoadingController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public bool IsSDKInitialized => _isSDKInitialized;
     /// <summary>True once the start-up chose not to start the ads because consent does not allow them.</summary>
@@ -50,11 +59,15 @@ public sealed partial class LoadingController : MonoBehaviour
     /// <summary>The fade has ended and the loading canvas is gone.</summary>
     public bool IsFinished { get; private set; }
 
+    /// <summary>Game seconds the start-up spent in its own waits (consent answer, start delay, bar, services, fade), once known.</summary>
+    public float OwnWaitSeconds { get; private set; }
+    private float _startedAt, _consentWait;
+
     /// <summary>The mobile-ads option that raises its ad events on the main thread.</summary>
     public static bool MainThreadAdEvents
     {
-        get => SimulatedAds.Admob.RaiseAdEventsOnMainThread;
-        set => SimulatedAds.Admob.RaiseAdEventsOnMainThread = value;
+        get => PkMediation.AdmobEventsOnMainThread;
+        set => PkMediation.AdmobEventsOnMainThread = value;
     }
 
     protected override void Awake()
@@ -62,12 +75,13 @@ public sealed partial class LoadingController : MonoBehaviour
         Instance = this;
         IsSceneLoaded = false;
         DontDestroyOnLoad(gameObject);
-        _playerDataHolder.LoadData();
+        _playerDataHolder.LoadData(ProgressLimits.FromGame());
         GameContext.Progress = _playerDataHolder;
     }
 
     protected override void Start()
     {
+        _startedAt = Time.time;
         if (_playerDataHolder.IsRemoveAds()) AdBridge.SetRemoveAd(true);
         MainThreadAdEvents = true;
         if (!DeviceInfo.IsNetworkReachable() || _adConsent is null)
@@ -95,6 +109,7 @@ public sealed partial class LoadingController : MonoBehaviour
     {
         if (_servicesStarted) return;
         _servicesStarted = true;
+        _consentWait = Time.time - _startedAt;
         StartCoroutine(ServiceRoutine());
     }
 
@@ -162,6 +177,7 @@ public sealed partial class LoadingController : MonoBehaviour
             yield return null;
         }
 
+        OwnWaitSeconds = _consentWait + SystemGlobalConfig.START_DELAY + runTime + timer + FadeDelaySeconds + FadeSeconds;
         _loadingBar.PlayComplete(CompleteSeconds);
         CanvasGroup group = _loadingCanvasGroup;
         Tweens.To(() => group.alpha, a => group.alpha = a, 0f, FadeSeconds)

@@ -29,10 +29,12 @@ public static class LoadingScene
         back.rectTransform.Stretch();
         back.color = UITheme.BackgroundDeep;
 
-        Image crown = UIFactory.Icon(canvas, Icons.Crown, 260f);
-        crown.rectTransform.Place(new Vector2(0.5f, 0.3f), new Vector2(260f, 260f));
+        // Logo and title above the middle of the screen, where a consent dialog stands on a first run:
+        // nothing of them peeks out from behind it.
+        Image crown = UIFactory.Icon(canvas, Icons.Crown, 220f);
+        crown.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(220f, 220f), new Vector2(0f, 110f));
         Text title = UIFactory.Label(canvas, "BRICK BRIGADE", UITheme.FontTitle * 1.4f, UITheme.Gold, TextAnchor.MiddleCenter, outline: true);
-        title.rectTransform.Place(new Vector2(0.5f, 0.42f), new Vector2(1000f, 160f));
+        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 150f), new Vector2(0f, 350f));
 
         var (fill, label) = UIFactory.ProgressBar(canvas, 0f, UITheme.Green, "0%", 800f);
         RectTransform track = fill.rectTransform.parentRect!;

@@ -31,6 +31,7 @@ public static class GameInterface
         ShopSetup.Build(canvas, control);
         BuildEffects(canvas, control);
         TutorialBuilder.Build(canvas, control);
+        ButtonFeedback.Attach(control);
         control._transition = BuildTransition(canvas);
         return control;
     }

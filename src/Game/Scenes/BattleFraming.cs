@@ -69,8 +69,11 @@ public static class BattleFraming
     /// <summary>Half the visible world width, for the ready lines' row length.</summary>
     public static float HalfWidth => OrthographicSize * Screen.ReferenceWidth / Screen.ReferenceHeight;
 
-    /// <summary>Allies a ready row holds before it wraps: the visible width less a body's room at each end.</summary>
-    public static int ReadyRowLength => (int)MathF.Floor((2f * HalfWidth - 0.6f) / GamePlayController.ReadySpacing) + 1;
+    /// <summary>How far in from the screen's sides the side walls stand: a long health number's half width.</summary>
+    public const float SideInset = 0.5f;
+
+    /// <summary>Allies a ready row holds before it wraps: the width between the side walls less a body's room at each end.</summary>
+    public static int ReadyRowLength => (int)MathF.Floor((2f * (HalfWidth - SideInset) - 0.6f) / GamePlayController.ReadySpacing) + 1;
 
     /// <summary>Inner edge of the wall at the back of the enemy side: clear of the deepest layout row.</summary>
     public const float TopEdge = 4.4f;
@@ -81,9 +84,9 @@ public static class BattleFraming
     /// </summary>
     public static void BuildEdges(Transform parent)
     {
-        // Inset from the screen's sides by a long health number's half width, and from the bottom
-        // by what a crowd squeezes a body into the wall.
-        float w = HalfWidth - 0.5f;
+        // Inset from the screen's sides (see SideInset), and from the bottom by what a crowd
+        // squeezes a body into the wall.
+        float w = HalfWidth - SideInset;
         Edge(parent, "EdgeBottom", new Vector2(0f, WorldBottom + 0.12f - 0.5f), new Vector2(4f * w, 1f));
         Edge(parent, "EdgeTop", new Vector2(0f, TopEdge + 0.5f), new Vector2(4f * w, 1f));
         Edge(parent, "EdgeLeft", new Vector2(-w - 0.5f, 1f), new Vector2(1f, 20f));

@@ -23,14 +23,12 @@ public static class GameScene
         (ThemeEnums.Fire, "#7a3b2e", "#652f24"),
     };
 
-    /// <summary>Brick kinds to build pools for; the defaults when the start-up gives none.</summary>
-    public static List<BrickDefinition>? Bricks { get; set; }
-
     public static void Build(Scene scene)
     {
         _ = scene;
         BattleLayers.Register();
-        GameConfigs configs = GameContext.Configs ?? throw new InvalidOperationException("the game configuration must be loaded before the game scene");
+        GameContentSet content = GameContext.Content ?? throw new InvalidOperationException("the content must be loaded before the game scene");
+        GameConfigs configs = content.Configs;
 
         var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
         // The fight stays in the open field between the top counters and the unit panels.
@@ -38,7 +36,7 @@ public static class GameScene
         BattleFraming.Apply(camera);
 
         new GameObject("DataController").AddComponent<DataController>();
-        AudioController.Create(AudioConfig.Load());
+        AudioController.Create(content.Audio);
         DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
@@ -74,6 +72,7 @@ public static class GameScene
         gameplay._backgrounds = backgrounds.ToArray();
 
         new GameObject("ReviveController").AddComponent<ReviveController>();
+        DebugOverlays.Build();
 
         GameController game = new GameObject("GameController").AddComponent<GameController>();
         game.gameplayControl = gameplay;
@@ -123,7 +122,8 @@ public static class GameScene
         var bricks = new GameObject("BrickPools");
         bricks.transform.SetParent(root.transform, false);
         bricks.AddComponent<BlockPoolsController>();
-        List<BrickDefinition> defs = Bricks is { Count: > 0 } given ? given : BrickTemplates.Defaults();
+        // Brick kinds to build pools for; the built-in ones when the content gives none.
+        List<BrickDefinition> defs = GameContext.Content?.Bricks is { Count: > 0 } given ? given : BrickTemplates.Defaults();
         foreach (BrickDefinition def in defs)
         {
             var holder = new GameObject("Pool " + def._brickType);

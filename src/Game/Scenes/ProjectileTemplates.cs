@@ -95,6 +95,7 @@ public static class ProjectileTemplates
         ParticleBurst b = go.AddComponent<ParticleBurst>();
         b.Configure(count, color, 2.5f, 0.35f, Vector2.zero);
         b.stopAction = BurstStopAction.None;
+        b.recycleCopies = true;
         b.sortingOrder = 30;
         return b;
     }

@@ -9,7 +9,16 @@ public static partial class UnitViews
     public const string ATTACK_SPEED = WeaponView.ATTACK_SPEED_MULTIPLIER;
 
     private static readonly Dictionary<WeaponType, AnimatorController> s_controllers = new();
-    private static AnimatorController? s_spin;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AnimatorController? s_spin;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static AnimatorController? s_spin { get => H.s_spin; set => H.s_spin = value; }
 
     /// <summary>
     /// One second of attack at speed 1 (so an attack lasts 1 / attack speed): begin, the hit at the

@@ -41,6 +41,8 @@ public static partial class UnitViews
         AddSkins(rig, def);
 
         EntityView view = AddView(go, type);
+        // A tap on the unit shows its stats while the test overlays are up.
+        go.AddComponent<AttributeDebugger>().entityView = view;
         view.EntityType = type;
         view.Model = model.transform;
         view._bodyTransform = bodyPart.transform;
@@ -150,8 +152,9 @@ public static partial class UnitViews
         go.transform.SetParent(parent, false);
         ParticleBurst b = go.AddComponent<ParticleBurst>();
         b.Configure(count, color, speed, life, Vector2.zero);
-        // Effects on the unit are reused: only their copies remove themselves.
+        // Effects on the unit are reused, and so are the copies they leave where a unit fell.
         b.stopAction = BurstStopAction.None;
+        b.recycleCopies = true;
         b.sortingOrder = 30;
         return b;
     }

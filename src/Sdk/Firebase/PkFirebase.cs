@@ -8,22 +8,35 @@ public class PkFirebase
 {
     private PkFirebase() { }
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool IsFirebaseInitSuccess;
+        public bool IsFirebaseReady;
+        public Action? onFirebaseInitCompleted;
+        public Action? StartTracking;
+        public bool s_initStarted;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>The dependency check has finished, whatever its result.</summary>
-    public static bool IsFirebaseInitSuccess { get; private set; }
+    public static bool IsFirebaseInitSuccess { get => H.IsFirebaseInitSuccess; private set => H.IsFirebaseInitSuccess = value; }
 
     /// <summary>Every dependency is available; analytics may be used.</summary>
-    public static bool IsFirebaseReady { get; private set; }
+    public static bool IsFirebaseReady { get => H.IsFirebaseReady; private set => H.IsFirebaseReady = value; }
 
     /// <summary>Run once when the platform becomes ready, then cleared.</summary>
-    public static Action? onFirebaseInitCompleted;
+    public static Action? onFirebaseInitCompleted { get => H.onFirebaseInitCompleted; set => H.onFirebaseInitCompleted = value; }
 
     /// <summary>
     /// Starts the tracking core once remote configuration has started; the tracking core sets this
     /// when it loads. Until then nothing is started.
     /// </summary>
-    public static Action? StartTracking;
+    public static Action? StartTracking { get => H.StartTracking; set => H.StartTracking = value; }
 
-    private static bool s_initStarted;
+    private static bool s_initStarted { get => H.s_initStarted; set => H.s_initStarted = value; }
 
     public static void Init(Action? onInitCompleted)
     {
@@ -48,6 +61,9 @@ public class PkFirebase
             }
         });
     }
+
+    /// <summary>An event with no parameters.</summary>
+    public static void LogEvent(string name) => LogEvent(name, null);
 
     public static void LogEvent(string name, Parameter[]? adParameters)
     {
@@ -81,12 +97,4 @@ public class PkFirebase
         FirebaseStandIn.Instance.SetUserProperty(name, property);
     }
 
-    /// <summary>Back to the state of a new process (tests).</summary>
-    public static void ResetForTests()
-    {
-        IsFirebaseInitSuccess = false;
-        IsFirebaseReady = false;
-        onFirebaseInitCompleted = null;
-        s_initStarted = false;
-    }
 }

@@ -16,17 +16,34 @@ public static class PkRemoteConfig
     public const string KEY_ZOZOZI_THRESHOLD = "zozozi_Threshold";
     public const string KEY_ID_ADMOB_BIDDING = "id_Admob_Bidding";
 
-    public static Action? OnFetchDone;
-    public static bool IsDataFetched { get; private set; }
-    public static bool IsFetchSuccess { get; private set; }
-    public static int interstitialAds_Interval = 30;
-    public static float zozozi_Threshold = 0.01f;
-    public static List<string> idsAdmobBidding = new();
-    public static string id_Admob_Bidding = string.Empty;
-    private static Dictionary<string, string>? _variablesToSave = new(StringComparer.Ordinal);
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action? OnFetchDone;
+        public bool IsDataFetched;
+        public bool IsFetchSuccess;
+        public int interstitialAds_Interval = 30;
+        public float zozozi_Threshold = 0.01f;
+        public List<string> idsAdmobBidding = new();
+        public string id_Admob_Bidding = string.Empty;
+        public Dictionary<string, string>? _variablesToSave = new(StringComparer.Ordinal);
+        public IMediationConfig? Mediation;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static Action? OnFetchDone { get => H.OnFetchDone; set => H.OnFetchDone = value; }
+    public static bool IsDataFetched { get => H.IsDataFetched; private set => H.IsDataFetched = value; }
+    public static bool IsFetchSuccess { get => H.IsFetchSuccess; private set => H.IsFetchSuccess = value; }
+    public static int interstitialAds_Interval { get => H.interstitialAds_Interval; set => H.interstitialAds_Interval = value; }
+    public static float zozozi_Threshold { get => H.zozozi_Threshold; set => H.zozozi_Threshold = value; }
+    public static List<string> idsAdmobBidding { get => H.idsAdmobBidding; set => H.idsAdmobBidding = value; }
+    public static string id_Admob_Bidding { get => H.id_Admob_Bidding; set => H.id_Admob_Bidding = value; }
+    private static Dictionary<string, string>? _variablesToSave { get => H._variablesToSave; set => H._variablesToSave = value; }
 
     /// <summary>The mediation facade, which registers itself; it receives the SDK values when the fetch completes.</summary>
-    public static IMediationConfig? Mediation { get; set; }
+    public static IMediationConfig? Mediation { get => H.Mediation; set => H.Mediation = value; }
 
     private static RemoteConfigService Service => RemoteConfigService.Instance;
 

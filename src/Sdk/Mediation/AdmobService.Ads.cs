@@ -107,7 +107,7 @@ public sealed partial class AdmobService
         }
         Record(eAdsType.AppOpenAd, A._load).Track();
         appOpenRetryAttemp = 0;
-        _expireTime = SdkClock.Now() + AppOpenLifetime;
+        _expireTime = WallClock.UtcNow + AppOpenLifetime;
         _appOpenAd = ad;
         ad.OnAdFullScreenContentOpened += () => OnMain(() => { if (_appOpenAd == ad) Record(eAdsType.AppOpenAd, A._show).SetPlacement(cacheAppOpenPosition).Track(); });
         ad.OnAdFullScreenContentClosed += () => OnMain(() =>
@@ -137,7 +137,7 @@ public sealed partial class AdmobService
         });
     }
 
-    public override bool IsAppOpenAdsReady() => _appOpenAd is not null && _appOpenAd.CanShowAd() && SdkClock.Now() < _expireTime;
+    public override bool IsAppOpenAdsReady() => _appOpenAd is not null && _appOpenAd.CanShowAd() && WallClock.UtcNow < _expireTime;
 
     public override AdsCallback ShowAppOpenAdsIfReady(string appOpenAdsPosition)
     {

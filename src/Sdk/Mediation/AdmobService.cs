@@ -19,8 +19,18 @@ public sealed partial class AdmobService : MediationService
     public const float InitRetrySeconds = 5f;
     public static readonly TimeSpan AppOpenLifetime = TimeSpan.FromHours(4);
 
-    public static Action? onAdmobInitSuccess;
-    private static bool? _isInitialized;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action? onAdmobInitSuccess;
+        public bool? _isInitialized;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static Action? onAdmobInitSuccess { get => H.onAdmobInitSuccess; set => H.onAdmobInitSuccess = value; }
+    private static bool? _isInitialized { get => H._isInitialized; set => H._isInitialized = value; }
 
     private PelkoAdmobSetting? _admobSetting;
     private float initTime;
@@ -141,9 +151,4 @@ public sealed partial class AdmobService : MediationService
     public override bool IsRewardedVideoReady() => throw new NotImplementedException();
     public override RewardedAdsCallback ShowRewardedVideo(string rewardedPosition) => throw new NotImplementedException();
 
-    internal static void ResetForNewProcess()
-    {
-        _isInitialized = null;
-        onAdmobInitSuccess = null;
-    }
 }

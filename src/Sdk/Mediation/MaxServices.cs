@@ -15,12 +15,23 @@ public sealed partial class MaxServices : MediationService
     public const int MaxRetryExponent = 6;
     public const float ReloadAfterHideSeconds = 5f;
 
-    public static Action? onMaxInitSuccess;
-    private static bool? _isInitialized;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action? onMaxInitSuccess;
+        public bool? _isInitialized;
+        public WaitForSecondsRealtime? _wait5Seconds;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static Action? onMaxInitSuccess { get => H.onMaxInitSuccess; set => H.onMaxInitSuccess = value; }
+    private static bool? _isInitialized { get => H._isInitialized; set => H._isInitialized = value; }
 
     private PelkoMaxSetting? _maxSetting;
     public static readonly string[] Network_Admob = { "Google AdMob", "Google AdMob Native", "AdMob Native", "AdMob" };
-    private static WaitForSecondsRealtime? _wait5Seconds;
+    private static WaitForSecondsRealtime? _wait5Seconds { get => H._wait5Seconds; set => H._wait5Seconds = value; }
 
     private int interstitialRetryAttempt;
     private AdsCallback? interstitialCallback;
@@ -119,9 +130,4 @@ public sealed partial class MaxServices : MediationService
         load();
     }
 
-    internal static void ResetForNewProcess()
-    {
-        _isInitialized = null;
-        onMaxInitSuccess = null;
-    }
 }

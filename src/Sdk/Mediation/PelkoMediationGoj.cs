@@ -12,8 +12,18 @@ public sealed class PelkoMediationGoj : MonoBehaviour
     public const string HostName = "PelkoMediationGoj";
     public const string ZozoziTroasCacheKey = "ZozoziTroasCache";
 
-    private static PelkoMediationGoj? _instance;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PelkoMediationGoj? _instance;
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static PelkoMediationGoj? _instance { get => H._instance; set => H._instance = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
 
     private Action<bool>? _pauseListeners;
     internal float _zozoziTroasCache;
@@ -78,8 +88,18 @@ public sealed class PelkoMediationGoj : MonoBehaviour
 /// <summary>A component made on first use on an object of its own, kept across scene loads.</summary>
 public abstract class SingletonAutoCreate<T> : MonoBehaviour where T : Component, new()
 {
-    private static T? s_instance;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public T? s_instance;
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static T? s_instance { get => H.s_instance; set => H.s_instance = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
 
     public static T Instance
     {

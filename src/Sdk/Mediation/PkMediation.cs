@@ -10,6 +10,13 @@ namespace BrickBrigade.Sdk.Mediation;
 /// </summary>
 public static partial class PkMediation
 {
+    /// <summary>The mobile-ads option that raises the AdMob network's ad events on the main thread.</summary>
+    public static bool AdmobEventsOnMainThread
+    {
+        get => BrickBrigade.Services.Ads.SimulatedAds.Admob.RaiseAdEventsOnMainThread;
+        set => BrickBrigade.Services.Ads.SimulatedAds.Admob.RaiseAdEventsOnMainThread = value;
+    }
+
     public const string RefusedLevel = "level";
     public const string RefusedNotInit = "not init";
     public const string RefusedRemoveAds = "remove ads";
@@ -17,28 +24,56 @@ public static partial class PkMediation
     public const string RefusedOtherAds = "other ads showing";
     public const float NetworkStartDelay = 2f;
 
-    private static AdmobService? _admobService;
-    private static MaxServices? _maxService;
-    private static MediationService? _interstitialService;
-    private static MediationService? _rewardedService;
-    private static MediationService? _bannerService;
-    private static MediationService? _appOpenService;
-    private static bool _init;
-    private static bool _admobInit = true;
-    private static bool _maxInit = true;
-    private static float lastTimeShowInter;
-    private static Action<bool>? s_pauseHandler;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AdmobService? _admobService;
+        public MaxServices? _maxService;
+        public MediationService? _interstitialService;
+        public MediationService? _rewardedService;
+        public MediationService? _bannerService;
+        public MediationService? _appOpenService;
+        public bool _init;
+        public bool _admobInit = true;
+        public bool _maxInit = true;
+        public float lastTimeShowInter;
+        public Action<bool>? s_pauseHandler;
+        public Action? OnInitSuccess;
+        public Action? OnInterstitialShow;
+        public Action? OnRewardedShow;
+        public Action? OnAppOpenAdShow;
+        public MediationConfig config = new();
+        public bool IsInterstitialShowing;
+        public bool IsRewardedShowing;
+        public bool IsBlockAppOpenAds;
+        public float LastTimeShowAds;
+    }
 
-    public static Action? OnInitSuccess;
-    public static Action? OnInterstitialShow;
-    public static Action? OnRewardedShow;
-    public static Action? OnAppOpenAdShow;
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
 
-    public static MediationConfig config { get; private set; } = new();
-    public static bool IsInterstitialShowing { get; set; }
-    public static bool IsRewardedShowing { get; set; }
-    public static bool IsBlockAppOpenAds { get; set; }
-    public static float LastTimeShowAds { get; set; }
+    private static AdmobService? _admobService { get => H._admobService; set => H._admobService = value; }
+    private static MaxServices? _maxService { get => H._maxService; set => H._maxService = value; }
+    private static MediationService? _interstitialService { get => H._interstitialService; set => H._interstitialService = value; }
+    private static MediationService? _rewardedService { get => H._rewardedService; set => H._rewardedService = value; }
+    private static MediationService? _bannerService { get => H._bannerService; set => H._bannerService = value; }
+    private static MediationService? _appOpenService { get => H._appOpenService; set => H._appOpenService = value; }
+    private static bool _init { get => H._init; set => H._init = value; }
+    private static bool _admobInit { get => H._admobInit; set => H._admobInit = value; }
+    private static bool _maxInit { get => H._maxInit; set => H._maxInit = value; }
+    private static float lastTimeShowInter { get => H.lastTimeShowInter; set => H.lastTimeShowInter = value; }
+    private static Action<bool>? s_pauseHandler { get => H.s_pauseHandler; set => H.s_pauseHandler = value; }
+
+    public static Action? OnInitSuccess { get => H.OnInitSuccess; set => H.OnInitSuccess = value; }
+    public static Action? OnInterstitialShow { get => H.OnInterstitialShow; set => H.OnInterstitialShow = value; }
+    public static Action? OnRewardedShow { get => H.OnRewardedShow; set => H.OnRewardedShow = value; }
+    public static Action? OnAppOpenAdShow { get => H.OnAppOpenAdShow; set => H.OnAppOpenAdShow = value; }
+
+    public static MediationConfig config { get => H.config; private set => H.config = value; }
+    public static bool IsInterstitialShowing { get => H.IsInterstitialShowing; set => H.IsInterstitialShowing = value; }
+    public static bool IsRewardedShowing { get => H.IsRewardedShowing; set => H.IsRewardedShowing = value; }
+    public static bool IsBlockAppOpenAds { get => H.IsBlockAppOpenAds; set => H.IsBlockAppOpenAds = value; }
+    public static float LastTimeShowAds { get => H.LastTimeShowAds; set => H.LastTimeShowAds = value; }
 
     public static bool IsInit => _init;
     public static MaxServices? MaxService => _maxService;
@@ -161,19 +196,4 @@ public static partial class PkMediation
         IsBlockAppOpenAds = false;
     }
 
-    /// <summary>Forgets everything (a fresh process, as far as the facade goes).</summary>
-    internal static void ResetForNewProcess()
-    {
-        EventAdsClick.Unregister(OnAdsClick);
-        _admobService = null;
-        _maxService = null;
-        _interstitialService = _rewardedService = _bannerService = _appOpenService = null;
-        _init = false;
-        _admobInit = _maxInit = true;
-        lastTimeShowInter = 0f;
-        OnInitSuccess = OnInterstitialShow = OnRewardedShow = OnAppOpenAdShow = null;
-        config = new MediationConfig();
-        IsInterstitialShowing = IsRewardedShowing = IsBlockAppOpenAds = false;
-        LastTimeShowAds = 0f;
-    }
 }

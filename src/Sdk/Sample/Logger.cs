@@ -12,11 +12,6 @@ public sealed class Logger : MonoBehaviour
 {
     public const int MaxLines = 200;
 
-#pragma warning disable RS0030 // the panel shows the local wall clock; tests replace it
-    /// <summary>The clock the stamps come from.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
-#pragma warning restore RS0030
-
     public Text? txt;
 
     private Action<string, PelkoLog.eLogType>? _handler;
@@ -37,7 +32,7 @@ public sealed class Logger : MonoBehaviour
     private void OnLog(string msg, PelkoLog.eLogType type)
     {
         // Stamped when logged; the text itself belongs to the main thread.
-        string line = "\n" + Now().ToString() + ": " + msg;
+        string line = "\n" + WallClock.Now.ToString() + ": " + msg;
         MainThreadDispatcher.RunOrEnqueue(() => Append(line));
     }
 

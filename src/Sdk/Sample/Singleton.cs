@@ -10,8 +10,18 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
 {
     public const string DuplicateMessage = "Duplicate Singleton: Destroy ";
 
-    private static T? instance;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public T? instance;
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static T? instance { get => H.instance; set => H.instance = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
 
     /// <summary>Keep the object across scene loads (only meaningful on a root object).</summary>
     public bool dontDestroyOnLoad = true;

@@ -12,24 +12,28 @@ namespace BrickBrigade.Sdk.Tracking;
 /// </summary>
 public static class DeviceInfo
 {
-    public static Func<bool> IsNetworkReachable { get; set; } = DefaultReachable;
-    public static Func<string> UniqueIdentifier { get; set; } = DefaultId;
-    public static Func<int> SystemMemoryMb { get; set; } = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024L * 1024L));
-    public static Func<string> ProcessorType { get; set; } = () => RuntimeInformation.ProcessArchitecture + " x" + Environment.ProcessorCount;
-    public static Func<float> Dpi { get; set; } = () => Screen.dpi;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Func<float> Dpi = () => Screen.dpi;
+        public Func<string> ProcessorType = () => RuntimeInformation.ProcessArchitecture + " x" + Environment.ProcessorCount;
+        public Func<int> SystemMemoryMb = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024L * 1024L));
+        public Func<bool> IsNetworkReachable = DefaultReachable;
+        public Func<string> UniqueIdentifier = DefaultId;
+        public Func<(long blockSize, long blockCount)> StorageBlocks = DefaultBlocks;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static Func<bool> IsNetworkReachable { get => H.IsNetworkReachable; set => H.IsNetworkReachable = value; }
+    public static Func<string> UniqueIdentifier { get => H.UniqueIdentifier; set => H.UniqueIdentifier = value; }
+    public static Func<int> SystemMemoryMb { get => H.SystemMemoryMb; set => H.SystemMemoryMb = value; }
+    public static Func<string> ProcessorType { get => H.ProcessorType; set => H.ProcessorType = value; }
+    public static Func<float> Dpi { get => H.Dpi; set => H.Dpi = value; }
 
     /// <summary>Block size and block count of the file system holding the data folder.</summary>
-    public static Func<(long blockSize, long blockCount)> StorageBlocks { get; set; } = DefaultBlocks;
-
-    public static void Reset()
-    {
-        IsNetworkReachable = DefaultReachable;
-        UniqueIdentifier = DefaultId;
-        SystemMemoryMb = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024L * 1024L));
-        ProcessorType = () => RuntimeInformation.ProcessArchitecture + " x" + Environment.ProcessorCount;
-        Dpi = () => Screen.dpi;
-        StorageBlocks = DefaultBlocks;
-    }
+    public static Func<(long blockSize, long blockCount)> StorageBlocks { get => H.StorageBlocks; set => H.StorageBlocks = value; }
 
     private static bool DefaultReachable()
     {

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using BrickBrigade.Services.Analytics;
 
 namespace BrickBrigade.Sdk.Tracking;
@@ -29,7 +30,16 @@ public interface ISdkAnalytics
 /// <summary>Where the SDK finds its analytics door.</summary>
 public static class SdkAnalytics
 {
-    private static ISdkAnalytics s_current = new LocalSdkAnalytics();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public ISdkAnalytics s_current = new LocalSdkAnalytics();
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static ISdkAnalytics s_current { get => H.s_current; set => H.s_current = value; }
 
     public static ISdkAnalytics Current
     {

@@ -6,8 +6,18 @@ namespace BrickBrigade.Sdk.Tracking;
 /// <summary>Runs the tracking core's internet loop; shares the mediation SDK's host object.</summary>
 public sealed class PelkoTrackingGoj : MonoBehaviour
 {
-    private static PelkoTrackingGoj? s_instance;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PelkoTrackingGoj? s_instance;
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static PelkoTrackingGoj? s_instance { get => H.s_instance; set => H.s_instance = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
 
     public static PelkoTrackingGoj Instance
     {

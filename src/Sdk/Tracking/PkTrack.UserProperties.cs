@@ -12,8 +12,18 @@ public static partial class PkTrack
     public const string RewardImpressionKey = "PelkoTracker_RewardImpressionCount";
     public const float InternetCheckSeconds = 10f;
 
-    private static bool isInternetReachable;
-    private static Action<eAdsType>? s_impressionHandler;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHostUserProperties
+    {
+        public bool isInternetReachable;
+        public Action<eAdsType>? s_impressionHandler;
+    }
+
+    private static readonly HostState.Slot<PerHostUserProperties> s_hostUserProperties = new();
+    private static PerHostUserProperties HUserProperties => s_hostUserProperties.Value;
+
+    private static bool isInternetReachable { get => HUserProperties.isInternetReachable; set => HUserProperties.isInternetReachable = value; }
+    private static Action<eAdsType>? s_impressionHandler { get => HUserProperties.s_impressionHandler; set => HUserProperties.s_impressionHandler = value; }
     private static readonly WaitForSeconds s_internetWait = new(InternetCheckSeconds);
 
     public static int InterstitialImpressionCount
@@ -132,11 +142,4 @@ public static partial class PkTrack
 
     private static void Set(USER_PROPERTIES_TYPE type, string value) => SdkAnalytics.Current.SetUserProperty(type.ToString(), value);
 
-    /// <summary>Forgets the per-process state (a fresh launch, as far as tracking goes).</summary>
-    internal static void ResetForNewProcess()
-    {
-        if (s_impressionHandler is not null) EventAdsImpressionSuccess.Unregister(s_impressionHandler);
-        isInternetReachable = false;
-        debug = string.Empty;
-    }
 }

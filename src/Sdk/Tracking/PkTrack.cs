@@ -16,10 +16,22 @@ public static partial class PkTrack
     private const string _null = "NONE";
 
     private static readonly List<PropertyInfo> propertyInfo = new(16);
-    private static List<string> parameterName = new(16);
-    private static List<string> parameterValue = new(16);
-    private static object? stringCache;
-    private static string debug = string.Empty;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public List<string> parameterName = new(16);
+        public List<string> parameterValue = new(16);
+        public object? stringCache;
+        public string debug = string.Empty;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static List<string> parameterName { get => H.parameterName; set => H.parameterName = value; }
+    private static List<string> parameterValue { get => H.parameterValue; set => H.parameterValue = value; }
+    private static object? stringCache { get => H.stringCache; set => H.stringCache = value; }
+    private static string debug { get => H.debug; set => H.debug = value; }
     private static readonly Dictionary<Type, PropertyInfo[]> s_propertiesByType = new();
     private static readonly StringBuilder s_trace = new(256);
 

@@ -11,8 +11,18 @@ public sealed class AdScheduler : MonoBehaviour
 {
     public const string HostName = "SimulatedAdNetworks";
 
-    private static AdScheduler? s_instance;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AdScheduler? s_instance;
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static AdScheduler? s_instance { get => H.s_instance; set => H.s_instance = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
 
     private readonly List<(double at, Action run, bool worker)> _pending = new();
     private readonly List<(double at, Action run, bool worker)> _due = new();

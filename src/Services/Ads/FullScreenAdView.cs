@@ -17,8 +17,18 @@ public sealed class FullScreenAdView : Renderer
     /// <summary>The ad's body: a click here is an ad click.</summary>
     public static readonly Rect BodyRect = new(90f, 520f, Screen.ReferenceWidth - 180f, 760f);
 
-    private static FullScreenAdView? s_current;
-    private static GameLoop? s_currentLoop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public FullScreenAdView? s_current;
+        public GameLoop? s_currentLoop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static FullScreenAdView? s_current { get => H.s_current; set => H.s_current = value; }
+    private static GameLoop? s_currentLoop { get => H.s_currentLoop; set => H.s_currentLoop = value; }
 
     private IFullScreenAdSink? _sink;
     private float _elapsed;
@@ -55,20 +65,29 @@ public sealed class FullScreenAdView : Renderer
     protected override void Start() => _sink?.OnViewOpened();
 
     private bool _blocking;
+    private GameLoop? _covering;
 
-    // The ad covers the whole screen: nothing of the game's interface under it may take a click.
+    // The ad covers the whole screen: nothing of the game's interface under it may take a click, and
+    // the game hears the application pause a phone reports while an ad's own screen is in front.
     protected override void OnEnable()
     {
         if (_blocking) return;
         _blocking = true;
         BrickBrigade.Engine.UI.EventSystem.PushModalBlock();
+        _covering = GameLoop.Current;
+        _covering?.SetApplicationCovered(true);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => EndCover();
+
+    private void EndCover()
     {
         if (!_blocking) return;
         _blocking = false;
         BrickBrigade.Engine.UI.EventSystem.PopModalBlock();
+        GameLoop? loop = _covering;
+        _covering = null;
+        if (loop is not null && loop == GameLoop.Current) loop.SetApplicationCovered(false);
     }
 
     protected override void Update()
@@ -93,6 +112,8 @@ public sealed class FullScreenAdView : Renderer
         if (_closed || !CanClose) return false;
         _closed = true;
         if (s_current == this) s_current = null;
+        // The app is back in front before the network reports the close, as on a phone.
+        EndCover();
         _sink?.OnViewClosed(_completed);
         Destroy(gameObject);
         return true;
@@ -100,7 +121,8 @@ public sealed class FullScreenAdView : Renderer
 
     public override void Draw(IDrawContext ctx)
     {
-        ctx.FillRect(new Rect(0f, 0f, ctx.Width, ctx.Height), new Color(0.05f, 0.06f, 0.09f, 0.97f));
+        // Opaque: nothing of the game shows through an ad's own screen.
+        ctx.FillRect(new Rect(0f, 0f, ctx.Width, ctx.Height), new Color(0.05f, 0.06f, 0.09f, 1f));
         ctx.FillRoundedRect(BodyRect, 36f, Color.Hex("#2f6fd6"));
         ctx.DrawText("AD", new Vector2(BodyRect.x + 40f, BodyRect.y + 40f), 64f, Color.white);
         ctx.DrawText(_label, new Vector2(BodyRect.x + 40f, BodyRect.y + 130f), 48f, Color.Hex("#dfe8ff"));

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using Newtonsoft.Json;
 
 namespace BrickBrigade.Services.Analytics;
@@ -10,10 +11,20 @@ public static class LocalAnalytics
 {
     public const string FileName = "logs/analytics.jsonl";
 
-    public static JsonLinesLog File { get; } = new(FileName);
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public JsonLinesLog File = new(FileName);
+        public Action<string, IReadOnlyList<AnalyticsParameter>>? EventLogged;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static JsonLinesLog File { get => H.File; }
 
     /// <summary>Heard after each line is written (tests and the debug overlay listen).</summary>
-    public static event Action<string, IReadOnlyList<AnalyticsParameter>>? EventLogged;
+    public static event Action<string, IReadOnlyList<AnalyticsParameter>>? EventLogged { add => H.EventLogged += value; remove => H.EventLogged -= value; }
 
     public static void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters)
     {
@@ -32,7 +43,7 @@ public static class LocalAnalytics
             }
             w.WriteEndObject();
         });
-        EventLogged?.Invoke(name, ps);
+        H.EventLogged?.Invoke(name, ps);
     }
 
     public static void SetUserProperty(string name, string value) => File.Write(w =>

@@ -58,12 +58,26 @@ public static class LocalAttribution
 {
     public const string FileName = "logs/attribution.jsonl";
 
-    private static readonly List<AttributionAdRevenue> s_held = new();
-    private static AttributionConfig? s_config;
-    private static double s_startAt;
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public List<AttributionAdRevenue> s_held = new();
+        public AttributionConfig? s_config;
+        public double s_startAt;
+        public GameLoop? s_loop;
+        public JsonLinesLog File = new(FileName);
+        public bool s_warnedFull;
+    }
 
-    public static JsonLinesLog File { get; } = new(FileName);
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static List<AttributionAdRevenue> s_held { get => H.s_held; }
+    private static AttributionConfig? s_config { get => H.s_config; set => H.s_config = value; }
+    private static double s_startAt { get => H.s_startAt; set => H.s_startAt = value; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
+
+    public static JsonLinesLog File { get => H.File; }
 
     public static bool IsStarted => s_config is not null;
     public static bool IsRunning => s_config is not null && Time.realtimeSinceStartupAsDouble >= s_startAt - 1e-6;
@@ -97,7 +111,7 @@ public static class LocalAttribution
     /// <summary>Most reports held back before the start; older ones are dropped so a start that never comes cannot grow memory.</summary>
     public const int MaxHeld = 1000;
 
-    private static bool s_warnedFull;
+    private static bool s_warnedFull { get => H.s_warnedFull; set => H.s_warnedFull = value; }
 
     public static void TrackAdRevenue(AttributionAdRevenue report)
     {
@@ -144,13 +158,4 @@ public static class LocalAttribution
 
     private static string EnvName(AttributionEnvironment e) => e == AttributionEnvironment.Sandbox ? "sandbox" : "production";
 
-    /// <summary>Forgets the start and any held reports (a fresh process).</summary>
-    public static void Reset()
-    {
-        s_config = null;
-        s_startAt = 0;
-        s_warnedFull = false;
-        lock (s_held) s_held.Clear();
-        if (s_loop is not null) { s_loop.RemoveSystem(Flush); s_loop = null; }
-    }
 }

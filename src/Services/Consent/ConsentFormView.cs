@@ -15,7 +15,16 @@ public sealed class ConsentFormView : MonoBehaviour
         "Brick Brigade shows ads to stay free. With your consent our ad partners may use data from this device " +
         "to show ads that suit you. Without it you still see ads, just less personal ones.";
 
-    private static ConsentFormView? s_current;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public ConsentFormView? s_current;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static ConsentFormView? s_current { get => H.s_current; set => H.s_current = value; }
     private Action<bool>? _onAnswer;
 
     /// <summary>The form on screen, if any.</summary>

@@ -13,39 +13,42 @@ public static class ConsentPlatform
     public const string StatusKey = "ConsentPlatform_Status";
     public const string PersonalisedKey = "ConsentPlatform_Personalised";
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool RegionRequiresConsent = true;
+        public double AnswerDelaySeconds = 0.3;
+        public FormError? UpdateError;
+        public FormError? FormLoadError;
+        public int UpdateCalls;
+        public int FormsShown;
+        public ConsentRequestParameters? LastRequest;
+        public bool s_updated;
+        public bool s_regionApplies;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>True when the simulated device is in a region whose law asks for consent.</summary>
-    public static bool RegionRequiresConsent { get; set; } = true;
+    public static bool RegionRequiresConsent { get => H.RegionRequiresConsent; set => H.RegionRequiresConsent = value; }
 
     /// <summary>Real seconds before an update or a form load answers.</summary>
-    public static double AnswerDelaySeconds { get; set; } = 0.3;
+    public static double AnswerDelaySeconds { get => H.AnswerDelaySeconds; set => H.AnswerDelaySeconds = value; }
 
     /// <summary>When set, the next consent-information updates fail with this error.</summary>
-    public static FormError? UpdateError { get; set; }
+    public static FormError? UpdateError { get => H.UpdateError; set => H.UpdateError = value; }
 
     /// <summary>When set, loading the consent form fails with this error.</summary>
-    public static FormError? FormLoadError { get; set; }
+    public static FormError? FormLoadError { get => H.FormLoadError; set => H.FormLoadError = value; }
 
-    public static int UpdateCalls { get; private set; }
-    public static int FormsShown { get; private set; }
-    public static ConsentRequestParameters? LastRequest { get; private set; }
+    public static int UpdateCalls { get => H.UpdateCalls; private set => H.UpdateCalls = value; }
+    public static int FormsShown { get => H.FormsShown; private set => H.FormsShown = value; }
+    public static ConsentRequestParameters? LastRequest { get => H.LastRequest; private set => H.LastRequest = value; }
 
     // Set by an update; the stored answer says whether the form is still needed.
-    private static bool s_updated;
-    private static bool s_regionApplies;
-
-    /// <summary>Back to a fresh install's platform settings (tests).</summary>
-    public static void ResetForTests()
-    {
-        RegionRequiresConsent = true;
-        AnswerDelaySeconds = 0.3;
-        UpdateError = null;
-        FormLoadError = null;
-        UpdateCalls = 0;
-        FormsShown = 0;
-        LastRequest = null;
-        s_updated = false;
-        s_regionApplies = false;
-    }
+    private static bool s_updated { get => H.s_updated; set => H.s_updated = value; }
+    private static bool s_regionApplies { get => H.s_regionApplies; set => H.s_regionApplies = value; }
 
     internal static ConsentStatus Status
     {

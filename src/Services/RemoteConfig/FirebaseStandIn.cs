@@ -27,9 +27,16 @@ public sealed class FirebaseStandIn
     private readonly List<(string name, Parameter[] parameters)> _events = new();
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
 
-    public static FirebaseStandIn Instance { get; private set; } = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public FirebaseStandIn Instance = new();
+    }
 
-    public static FirebaseStandIn Reset() => Instance = new FirebaseStandIn();
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static FirebaseStandIn Instance { get => H.Instance; private set => H.Instance = value; }
 
     public DependencyStatus Status { get; set; } = DependencyStatus.Available;
     public double CheckDelaySeconds { get; set; } = 0.2;

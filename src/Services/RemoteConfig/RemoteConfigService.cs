@@ -43,10 +43,16 @@ public sealed class RemoteConfigService
     private Dictionary<string, string> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
-    public static RemoteConfigService Instance { get; private set; } = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public RemoteConfigService Instance = new();
+    }
 
-    /// <summary>Starts over with a fresh service (tests, a new process).</summary>
-    public static RemoteConfigService Reset() => Instance = new RemoteConfigService();
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static RemoteConfigService Instance { get => H.Instance; private set => H.Instance = value; }
 
     /// <summary>Seconds of real time a fetch takes.</summary>
     public double FetchDelaySeconds { get; set; } = 0.4;

@@ -8,9 +8,20 @@ namespace BrickBrigade.Services;
 /// </summary>
 public static class ServiceTimer
 {
-    private static readonly List<(double at, Action done)> s_pending = new();
-    private static readonly List<Action> s_due = new();
-    private static GameLoop? s_loop;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public List<(double at, Action done)> s_pending = new();
+        public List<Action> s_due = new();
+        public GameLoop? s_loop;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static List<(double at, Action done)> s_pending { get => H.s_pending; }
+    private static List<Action> s_due { get => H.s_due; }
+    private static GameLoop? s_loop { get => H.s_loop; set => H.s_loop = value; }
     private static readonly Action s_tick = Tick;
 
     public static int PendingCount => s_pending.Count;
@@ -21,12 +32,6 @@ public static class ServiceTimer
         ArgumentNullException.ThrowIfNull(done);
         EnsureRegistered();
         lock (s_pending) s_pending.Add((Time.realtimeSinceStartupAsDouble + Math.Max(0d, seconds), done));
-    }
-
-    /// <summary>Drops everything pending (a new loop or a test reset).</summary>
-    public static void Clear()
-    {
-        lock (s_pending) s_pending.Clear();
     }
 
     private static void EnsureRegistered()

@@ -27,8 +27,18 @@ public readonly record struct StorePurchaseResult(string ProductId, StorePurchas
 /// </summary>
 public static class SimulatedStore
 {
-    private static Pending? s_pending;
-    private static int s_transactions;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Pending? s_pending;
+        public int s_transactions;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Pending? s_pending { get => H.s_pending; set => H.s_pending = value; }
+    private static int s_transactions { get => H.s_transactions; set => H.s_transactions = value; }
 
     private sealed class Pending
     {
@@ -82,10 +92,4 @@ public static class SimulatedStore
 
     private static string NextTransactionId() => "sim-" + (++s_transactions).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Forgets a waiting purchase without answering it (a fresh process, as far as the store goes).</summary>
-    public static void Reset()
-    {
-        if (s_pending?.View is { } v && EngineObject.IsAlive(v)) EngineObject.Destroy(v.gameObject);
-        s_pending = null;
-    }
 }

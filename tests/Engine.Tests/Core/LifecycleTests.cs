@@ -147,6 +147,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_cover_and_a_minimise_that_overlap_make_one_pause_and_one_resume()
+    {
+        Recorder.Calls.Clear();
+        using var host = new HeadlessHost();
+        Make("a");
+        host.Step(1);
+        host.Loop.SetApplicationCovered(true);
+        host.Minimise();
+        host.Restore();
+        Assert.True(host.Loop.IsPaused); // still covered
+        host.Loop.SetApplicationCovered(false);
+        Assert.False(host.Loop.IsPaused);
+        host.Loop.SetApplicationCovered(false); // an extra uncover does not count ahead
+        host.Loop.SetApplicationCovered(true);
+        Assert.True(host.Loop.IsPaused);
+        host.Loop.SetApplicationCovered(false);
+        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)", "a.Pause(True)", "a.Pause(False)" },
+            Recorder.Calls.Where(c => c.Contains("Pause")).ToArray());
+    }
+
+    [Fact]
     public void InstanceIdsAreUniqueAndFindByTypeSeesOnlyLiveObjects()
     {
         using var host = new HeadlessHost();

@@ -45,11 +45,11 @@ public class TextDrawTests
         var ctx = new RecordingDrawContext();
         host.Step();
         canvas.Draw(ctx);
-        // 8 outline copies of each of the two pieces, then the two pieces.
-        Assert.Equal(18, ctx.Texts.Count);
-        Assert.All(ctx.Texts.GetRange(0, 16), d => Assert.Equal(Color.black, d.color));
-        var ab = ctx.Texts[16];
-        var cd = ctx.Texts[17];
+        // 4 outline copies (the diagonals) of each of the two pieces, then the two pieces.
+        Assert.Equal(10, ctx.Texts.Count);
+        Assert.All(ctx.Texts.GetRange(0, 8), d => Assert.Equal(Color.black, d.color));
+        var ab = ctx.Texts[8];
+        var cd = ctx.Texts[9];
         Assert.Equal("ab", ab.text);
         Assert.Equal(Color.Hex("#ff0000"), ab.color);
         Assert.Equal("cd", cd.text);

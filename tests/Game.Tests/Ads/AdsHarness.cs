@@ -27,9 +27,9 @@ public sealed class AdsHarness : IDisposable
     private bool _mediationReady;
 
     /// <param name="frameStep">A step that floats hold exactly keeps clock comparisons exact.</param>
-    public AdsHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f, Action<AdNetworksProfile>? configure = null)
+    public AdsHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f, Action<AdNetworksProfile>? configure = null,
+        GameContentSet? content = null)
     {
-        ResetProcess();
         Profile = QuickProfile();
         configure?.Invoke(Profile);
         SimulatedAds.Profile = Profile;
@@ -43,40 +43,15 @@ public sealed class AdsHarness : IDisposable
             p.totalBattle = 3;
             p.tutorialData.gameplayTutorialStep = 1;
             seed?.Invoke(p);
-        }, options: new HeadlessOptions { FrameStep = frameStep });
+        }, options: new HeadlessOptions { FrameStep = frameStep }, content: content);
         // Remote values come from the cache the tests write: the fetch always fails.
-        RemoteConfigService rc = RemoteConfigService.Reset();
+        RemoteConfigService rc = RemoteConfigService.Instance;
         rc.FailFetch = true;
         rc.PublishedDefaultsPath = Path.Combine(Host.DataDir, "none.json");
         SdkWiring.Connect();
     }
 
     public HeadlessHost Host => Game.Host;
-
-    public static void ResetProcess()
-    {
-        // The SDK keeps per-process state behind internal resets; a test is a new process.
-        CallInternalReset(typeof(PkMediation));
-        CallInternalReset(typeof(MaxServices));
-        CallInternalReset(typeof(AdmobService));
-        CallInternalReset(typeof(PkTrack));
-        SimulatedAds.Reset();
-        LocalAttribution.Reset();
-        SdkSettings.Reset();
-        DeviceInfo.Reset();
-        SdkClock.Reset();
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        RemoteConfigData.ResetForTests();
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        SdkAnalytics.Current = new LocalSdkAnalytics();
-        SystemGlobalConfig.Environment = Environments.Production;
-        AdBridge.TimeLastShowInterLevelEnd = 0f;
-    }
-
-    private static void CallInternalReset(Type t) =>
-        t.GetMethod("ResetForNewProcess", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(null, null);
 
     public static AdNetworksProfile QuickProfile()
     {
@@ -187,6 +162,5 @@ public sealed class AdsHarness : IDisposable
         AdScheduler.WaitForWorker();
         foreach (string k in _remoteKeys) PlayerPrefs.DeleteKey(k);
         Game.Dispose();
-        ResetProcess();
     }
 }

@@ -37,8 +37,9 @@ public class EndLevelAndReturnTests
 
         Assert.True(h.RunUntil(() => AdsHarness.ShownPlacements("_inter").Count > 0, 400));
         Assert.Equal(new[] { "end_level" }, AdsHarness.ShownPlacements("_inter"));
-        // Stamped when the break ended and the request went to the facade.
-        Assert.InRange(AdBridge.TimeLastShowInterLevelEnd, askedAt + AdBreakOverlay.WaitSeconds - 0.01f, askedAt + AdBreakOverlay.WaitSeconds + 0.2f);
+        // Stamped when the break ended and the request went to the facade; the battle's clock stood
+        // still behind the break, so that is the game time it was asked at.
+        Assert.InRange(AdBridge.TimeLastShowInterLevelEnd, askedAt - 0.01f, askedAt + 0.05f);
     }
 
     public static TheoryData<string, ulong, string, string, float, bool> EndLevelRules => new()

@@ -14,19 +14,19 @@ public sealed class BattleHarness : IDisposable
     public readonly List<(EventName key, object? data, float time)> Events = new();
     public readonly PlayerDataHolder Progress;
 
+    /// <param name="content">The whole content to boot with, instead of <paramref name="configs"/> and <paramref name="bricks"/> over the shipped one.</param>
     /// <param name="tutorialsSeen">
     /// Marks the first-battle, workshop and cards tutorials as seen before <paramref name="seed"/> runs,
     /// for the cases of one part of the game (a battle that is not paused for the first guide, a
     /// menu return without the workshop guide). Journeys pass false and start from a fresh save.
     /// </param>
     public BattleHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null, HeadlessOptions? options = null,
-        List<BrickDefinition>? bricks = null, bool tutorialsSeen = true)
+        List<BrickDefinition>? bricks = null, bool tutorialsSeen = true, GameContentSet? content = null)
     {
-        EventDispatcher.instance.RemoveAllListeners();
         Host = new HeadlessHost(options);
         foreach (EventName e in Enum.GetValues<EventName>())
             EventDispatcher.instance.AddListener(e, Record, int.MinValue);
-        Progress = GameStartup.Boot(configs ?? TestContent.Create(), bricks);
+        Progress = content is not null ? GameStartup.Boot(content) : GameStartup.Boot(configs ?? TestContent.Create(), bricks);
         if (tutorialsSeen) MarkTutorialsSeen(Progress.PlayerData);
         seed?.Invoke(Progress.PlayerData);
         Host.Step(1); // the scene is built at the end of this frame; it starts on the next
@@ -75,9 +75,6 @@ public sealed class BattleHarness : IDisposable
         scenes.Register("Empty", _ => { });
         scenes.LoadScene("Empty");
         Host.Step(1);
-        EventDispatcher.instance.RemoveAllListeners();
         Host.Dispose();
-        GameContext.Configs = null;
-        GameContext.Progress = null;
     }
 }

@@ -41,8 +41,10 @@ public sealed class CoinJumpTests
 
             Assert.True(h.Host.RunUntil(() => landed.Count > 0, 120));
             Assert.Equal(MyUtils.ToKMNoDecimal(h.Battle.Money), text!.text);
-            Vector2 at = coin._coinImg!.rectTransform.screenPosition;
-            Assert.True((at - target!.screenPosition).magnitude < 2f, $"landed at {at}, counter at {target.screenPosition}");
+            // It rests on the counter's icon (the icon's pivot is its left edge).
+            Vector2 at = coin._coinImg!.rectTransform.screenRect.center;
+            Vector2 icon = target!.screenRect.center;
+            Assert.True((at - icon).magnitude < 2f, $"landed at {at}, counter icon at {icon}");
             Assert.Equal(after, h.Battle.Money); // the coin shows the money, it does not pay it again
 
             h.Host.RunFor(2.5f);

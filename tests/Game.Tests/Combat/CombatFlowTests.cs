@@ -126,7 +126,8 @@ public class CombatFlowTests
         Assert.True(bow.IsPause);
         Assert.Empty(shots);
         Assert.Equal(0, bowTree.TickCount);
-        Assert.Equal(at, bow.transform.position);
+        // Coincident bodies are parted by a hair when they land on one spot; walking would move it much further.
+        Assert.True((at - bow.transform.position).magnitude < 0.01f, $"moved by {(bow.transform.position - at).magnitude}");
         Assert.Equal(0f, bow.animators[0].GetFloat(EntityView.GENERAL_SPEED_MULTIPLIER));
         Assert.True(bow.weaponView!.IsPause);
         Assert.Equal(0f, bow.animators[0].GetFloat(WeaponView.ATTACK_SPEED_MULTIPLIER));

@@ -150,22 +150,25 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_episode_is_left_out_and_an_empty_install_still_plays()
+    public void A_cut_episode_plays_the_shipped_one_and_an_empty_install_plays_the_shipped_content()
     {
         CopyDir(ContentLoader.DefaultRoot, _dir);
         File.WriteAllText(Path.Combine(_dir, "episodes", "preset0", "episode02.json"), "{\"blockDatas\":[");
+        GameContentSet shipped = ContentLoader.Load();
         using (LogCapture log = Log.Capture(LogLevel.Warning))
         {
             GameContentSet set = ContentLoader.Load(_dir);
             Assert.Single(log.Lines);
             Assert.Contains("episode02.json", log.Lines[0].text);
-            Assert.Equal(5, set.Configs._episodeConfigs[0].GetEpisodeCount());
+            Assert.Equal(6, set.Configs._episodeConfigs[0].GetEpisodeCount());
+            Assert.Equal(shipped.Configs._episodeConfigs[0]._episodeDatas[1].blockDatas, set.Configs._episodeConfigs[0]._episodeDatas[1].blockDatas);
         }
 
         string empty = Path.Combine(_dir, "nothing-here");
         GameContentSet fallback = ContentLoader.Load(empty);
-        Assert.NotNull(fallback.Configs.GetEpisodeData(1));
-        Assert.Equal(1, fallback.Configs.GetEpisodeData(1)!.GetLevelData(1).Count);
+        Assert.Equal(shipped.Configs._episodeConfigs.Length, fallback.Configs._episodeConfigs.Length);
+        Assert.Equal(shipped.Configs.GetEpisodeData(1)!.GetLevelData(1).Count, fallback.Configs.GetEpisodeData(1)!.GetLevelData(1).Count);
+        Assert.Equal(14, fallback.Configs._unitDatas.Count);
         Assert.NotEmpty(fallback.Problems);
     }
 }

@@ -10,13 +10,13 @@ public sealed class PlayerDataDocumentTests : IDisposable
 
     public PlayerDataDocumentTests()
     {
-        GameClock.Source = new FixedClock(Now);
+        WallClock.Source = new FixedClock(Now);
         new EventDispatcher();
     }
 
     public void Dispose()
     {
-        GameClock.Source = GameClock.System;
+        WallClock.Source = TimeProvider.System;
         new EventDispatcher();
     }
 

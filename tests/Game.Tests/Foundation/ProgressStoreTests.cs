@@ -1,4 +1,5 @@
 using BrickBrigade.Engine;
+using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game.Tests.Foundation;
 
@@ -9,15 +10,24 @@ public sealed class ProgressStoreTests : IDisposable
 
     public ProgressStoreTests()
     {
-        GameClock.Source = _clock;
+        WallClock.Source = _clock;
         new EventDispatcher();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameClock.Source = GameClock.System;
+        WallClock.Source = TimeProvider.System;
         new EventDispatcher();
+    }
+
+    /// <summary>A whole document (every record present) with the given top-level members written as raw text.</summary>
+    internal static string Whole(params (string name, string raw)[] members)
+    {
+        JObject fresh = JObject.Parse(PlayerDataJson.Write(new PlayerData()));
+        foreach ((string name, string _) in members) fresh.Remove(name);
+        string rest = fresh.ToString(Newtonsoft.Json.Formatting.None)[1..^1];
+        return "{" + string.Join(",", members.Select(m => $"\"{m.name}\":{m.raw}")) + (rest.Length > 0 ? "," + rest : "") + "}";
     }
 
     /// <summary>One app start: load, play, save.</summary>
@@ -173,18 +183,21 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.NotEqual(first, PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA));
     }
 
+    // The backup is the previous distinct document, not a second copy of the current one.
     [Fact]
-    public void A_repeated_save_of_the_same_progress_keeps_the_backup_current()
+    public void A_repeated_save_of_the_same_progress_leaves_the_backup_at_the_previous_document()
     {
         Start(d => d.currencyData.AddCrown(100, false));
         PlayerDataHolder holder = Start(d => d.currencyData.AddCrown(50, false));
         holder.SaveData(); // the menu and a pause in a row save the same text
+        holder.SaveData();
+        Assert.NotEqual(PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA), PlayerPrefs.GetString(PlayerDataHolder.PLAYER_DATA_BACKUP));
         PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA, "{broken");
 
         var next = new PlayerDataHolder();
         next.LoadData();
 
-        Assert.Equal(150, (int)next.PlayerData.currencyData.CrownBig);
+        Assert.Equal(100, (int)next.PlayerData.currencyData.CrownBig);
     }
 
     [Theory]
@@ -254,7 +267,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_legacy_crown_value_that_cannot_be_converted_leaves_crowns_unchanged(string legacy)
     {
         PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA,
-            "{\"session\":4,\"currencyData\":{\"_diamond\":9,\"_crown\":" + legacy + ",\"CrownBig\":0}}");
+            Whole(("session", "4"), ("currencyData", "{\"_diamond\":9,\"_crown\":" + legacy + ",\"CrownBig\":0}")));
         using LogCapture log = Log.Capture(LogLevel.Warning);
 
         var holder = new PlayerDataHolder();
@@ -273,7 +286,7 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("99999999999999999999999")]        // beyond a 64-bit integer
     public void A_last_login_outside_the_date_range_counts_as_now(string lastLogin)
     {
-        PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA, "{\"session\":2,\"todaySession\":1,\"lastLogin\":" + lastLogin + "}");
+        PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA, Whole(("session", "2"), ("todaySession", "1"), ("lastLogin", lastLogin)));
         using LogCapture log = Log.Capture(LogLevel.Warning);
 
         var holder = new PlayerDataHolder();
@@ -291,7 +304,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void Legacy_crowns_are_migrated_once()
     {
         PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA,
-            "{\"session\":4,\"currencyData\":{\"_crown\":{\"mantissa\":1.5,\"exponent\":3},\"CrownBig\":0}}");
+            Whole(("session", "4"), ("currencyData", "{\"_crown\":{\"mantissa\":1.5,\"exponent\":3},\"CrownBig\":0}")));
         Start(d =>
         {
             Assert.Equal(1500, (int)d.currencyData.CrownBig);
@@ -308,7 +321,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_legacy_value_beside_a_migrated_balance_is_not_paid_again()
     {
         PlayerPrefs.SetString(PlayerDataHolder.PLAYER_DATA,
-            "{\"session\":4,\"currencyData\":{\"_crown\":{\"mantissa\":2,\"exponent\":2},\"CrownBig\":200}}");
+            Whole(("session", "4"), ("currencyData", "{\"_crown\":{\"mantissa\":2,\"exponent\":2},\"CrownBig\":200}")));
         Start(d => d.currencyData.SpendCrown(200));
 
         PlayerDataHolder again = Start();

@@ -28,12 +28,7 @@ public sealed class RemoteValueTests : IDisposable
     {
         _host?.Dispose();
         _host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir });
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        RemoteConfigData.ResetForTests();
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(_dataDir, "no-shipped-values.json");
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(_dataDir, "no-shipped-values.json");
     }
 
     private void Publish(string json) => File.WriteAllText(Path.Combine(_dataDir, RemoteConfigService.PublishedFileName), json);

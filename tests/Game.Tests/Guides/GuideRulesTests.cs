@@ -71,13 +71,15 @@ public class GuideRulesTests
         }
     }
 
-    public enum SpeedEnd { SpeedUp, Timeout, EndEvent, NextLevels }
+    public enum SpeedEnd { SpeedUp, Timeout, EndEvent, NextLevels, PopupOver, BattleLost }
 
     [Theory]
     [InlineData(SpeedEnd.SpeedUp)]
     [InlineData(SpeedEnd.Timeout)]
     [InlineData(SpeedEnd.EndEvent)]
     [InlineData(SpeedEnd.NextLevels)]
+    [InlineData(SpeedEnd.PopupOver)]
+    [InlineData(SpeedEnd.BattleLost)]
     public void The_speed_up_guide_ends_on_a_speed_up_or_after_30_s_and_leaves_nothing(SpeedEnd end)
     {
         using var game = new BattleHarness(p => p.totalBattle = 3);
@@ -116,6 +118,26 @@ public class GuideRulesTests
                 v.AssertGuides(free);
                 v.Tap(free);
                 v.Host.Step(1);
+                break;
+            case SpeedEnd.PopupOver:
+                // The pause popup over the battle keeps its buttons; closing it brings the guide back.
+                EventDispatcher.instance.Dispatch(EventName.PAUSE_POPUP, true);
+                PausePopup pause = v.UI.PausePopup!;
+                v.RunFor(0.5f);
+                Assert.True(Tutorial.IsRunning);
+                Assert.False(v.Cover!.HasOpening);
+                Assert.False(v.Hand.isActiveAndEnabled);
+                v.Tap(pause.btnResume!);
+                Assert.False(pause.IsShowing());
+                v.AssertGuides(free);
+                v.Tap(free);
+                v.Host.Step(1);
+                break;
+            case SpeedEnd.BattleLost:
+                EventDispatcher.instance.Dispatch(EventName.LOSE_LEVEL, null);
+                Assert.True(v.RunUntil(() => v.UI.EndGamePopup!.IsShowing(), 2f));
+                v.Host.Step(1);
+                Assert.False(Tutorial.IsRunning);
                 break;
         }
         v.AssertNothingShown();

@@ -15,8 +15,6 @@ public sealed class ConsentControllerTests : IDisposable
 
     public ConsentControllerTests()
     {
-        ConsentPlatform.ResetForTests();
-        ServiceTimer.Clear();
         _host = new HeadlessHost();
         _log = Log.Capture(LogLevel.Info);
         _consent = new GameObject("AdConsent").AddComponent<GoogleMobileAdsConsentController>();
@@ -27,7 +25,6 @@ public sealed class ConsentControllerTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        ConsentPlatform.ResetForTests();
     }
 
     private void Gather() => _consent.GatherConsent(_answers.Add);

@@ -30,14 +30,12 @@ public sealed class LoadingHarness : IDisposable
 
     public float? ConsentDoneAt, ServicesAt, SceneLoadedAt, BarCompletingAt, BarFullAt, FadeStartAt, FinishedAt, BannerShownAt;
     public float StartedAt;
-    private readonly bool _ownContent;
 
     /// <param name="seed">Runs on the host's preference store before the loading scene is built.</param>
     /// <param name="content">The content to start with (the shipped one, say); the small test content by default.</param>
     public LoadingHarness(bool online = true, bool consentRegion = false, Action<AdNetworksProfile>? ads = null,
         Action<PlayerDataHolder>? seed = null, string? dataDir = null, GameContentSet? content = null)
     {
-        ResetProcess();
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir });
         Log = BrickBrigade.Engine.Log.Capture(LogLevel.Info);
 
@@ -48,6 +46,7 @@ public sealed class LoadingHarness : IDisposable
         SdkSettings.Override(PelkoAdmobSetting.SettingsFile, PelkoAdmobSetting.Make("test-admob-banner", "test-admob-aoa"));
         SdkSettings.Override(PelkoMediationSettings.SettingsFile, new PelkoMediationSettings { BannerMediationNetworkAndroid = eMediationNetwork.Max, IsLoadBannerStartGameAndroid = false });
         DeviceInfo.IsNetworkReachable = () => online;
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
         // The SDK's parts joined as at process start: analytics through Firebase.
         SdkWiring.Connect();
         ConsentPlatform.RegionRequiresConsent = consentRegion;
@@ -64,13 +63,7 @@ public sealed class LoadingHarness : IDisposable
 
         EventDispatcher.instance.AddListener(EventName.NEW_GAME, (k, d) => Events.Add((k, d)), int.MinValue);
         Host.Loop.Scenes.sceneLoaded += OnSceneLoaded;
-        if (content is not null)
-        {
-            _ownContent = true;
-            WorkshopContent.Use(content);
-            LuckySpinContent.Use(content.LuckySpin);
-            GameStartup.BootLoading(content.Configs, content.Bricks);
-        }
+        if (content is not null) GameStartup.BootLoading(content);
         else GameStartup.BootLoading(TestContent.Create());
         Host.Step(1); // the loading scene is built at the end of this frame
         StartedAt = Time.time;
@@ -153,32 +146,6 @@ public sealed class LoadingHarness : IDisposable
     /// <summary>Clicks a button of the UI where it is drawn.</summary>
     public void Click(Button b) => Host.Click(b.rectTransform.screenRect.center);
 
-    public static void ResetProcess()
-    {
-        EventDispatcher.instance.RemoveAllListeners();
-        PkMediation.ResetForNewProcess();
-        MaxServices.ResetForNewProcess();
-        AdmobService.ResetForNewProcess();
-        PkTrack.ResetForNewProcess();
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
-        ServiceTimer.Clear();
-        SimulatedAds.Reset();
-        LocalAttribution.Reset();
-        SdkSettings.Reset();
-        DeviceInfo.Reset();
-        SdkClock.Reset();
-        RemoteConfigData.ResetForTests();
-        SdkAnalytics.Current = new LocalSdkAnalytics();
-        SystemGlobalConfig.Environment = Environments.Production;
-        ConsentPlatform.ResetForTests();
-        CheatController.IsActive = false;
-        GameContext.Configs = null;
-        GameContext.Progress = null;
-    }
-
     public void Dispose()
     {
         Host.Loop.Scenes.sceneLoaded -= OnSceneLoaded;
@@ -189,11 +156,5 @@ public sealed class LoadingHarness : IDisposable
         Host.Step(1);
         Log.Dispose();
         Host.Dispose();
-        ResetProcess();
-        if (_ownContent)
-        {
-            WorkshopContent.Reset();
-            LuckySpinContent.Reset();
-        }
     }
 }

@@ -14,11 +14,12 @@ public class LuckyWheelTests
     /// <summary>The test configuration with every ally kind, and a battle of episode 1 under way.</summary>
     private static BattleHarness StartBattle(LuckySpinConfig wheel)
     {
-        LuckySpinContent.Use(wheel);
         GameConfigs c = TestContent.Create();
         c._unitDatas.Add(TestContent.Unit(EntityUnitType.A6_Thieft, 6f, 60f, CharacterType.Melee, WeaponType.BLADE));
         c._unitDatas.Add(TestContent.Unit(EntityUnitType.A7_FlameThrower, 6f, 60f, CharacterType.Melee, WeaponType.BLADE));
-        var h = new BattleHarness(configs: c);
+        GameContentSet content = GameContentSet.With(c);
+        content.LuckySpin = wheel;
+        var h = new BattleHarness(content: content);
         h.RunUntilLevelStarted();
         // The battle screen comes up behind the black transition; the wheel opens over it.
         Assert.True(h.Host.RunUntil(() => PopupControl.Instance!.States.Count > 0 && PopupControl.Instance.States.First() == PopupControl.Instance.GameplayScreen, 600));
@@ -34,7 +35,6 @@ public class LuckyWheelTests
     private static void Finish(BattleHarness h)
     {
         Time.timeScale = 1f;
-        LuckySpinContent.Reset();
         h.Dispose();
     }
 

@@ -9,19 +9,24 @@ public class CrownCreditTests
     [InlineData(37.9, 37, true)]
     [InlineData(0.4, 0, true)]
     [InlineData(0.0, 0, false)]
-    public void The_battles_crowns_are_credited_one_second_after_the_menu_shows(double battleCrowns, int credited, bool effect)
+    public void The_way_back_credits_the_battles_crowns_at_once_and_the_menu_flies_them_in_a_second_after_it_shows(double battleCrowns, int credited, bool effect)
     {
         using var h = new MenuHarness(p => p.currencyData.CrownBig = 100);
-        h.Host.RunFor(1.5f); // the start's own credit of an empty battle has run
+        h.Host.RunFor(1.5f); // the start's own effect of an empty battle has run
         EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
         h.Game.RunUntilLevelStarted();
         h.Game.Battle.Crown = battleCrowns;
-        int changesBefore = h.Count(EventName.PERMINENT_CROWN_CHANGE);
 
         h.ReturnToMenu();
+        int changesBefore = h.Count(EventName.PERMINENT_CROWN_CHANGE);
         float shownAt = Time.time;
+        // In the balance and in the save already; the counter still shows the old balance.
+        Assert.Equal(new BigInteger(100 + credited), h.Player.currencyData.CrownBig);
+        var saved = new PlayerDataHolder();
+        saved.LoadData();
+        Assert.Equal(new BigInteger(100 + credited), saved.PlayerData.currencyData.CrownBig);
         h.Host.RunFor(0.9f);
-        Assert.Equal(new BigInteger(100), h.Player.currencyData.CrownBig);
+        Assert.Equal("100", h.Menu.TopBarHUD!.CrownText!.text);
         Assert.True(h.Host.RunUntil(() => h.Count(EventName.PERMINENT_CROWN_CHANGE) > changesBefore, 30));
         Assert.InRange(Time.time - shownAt, 0.99f, 1.05f);
 
@@ -58,6 +63,10 @@ public class CrownCreditTests
         Assert.True(h.Menu.IsShowing());
         h.Host.RunFor(2f);
         Assert.Equal(new BigInteger(150), h.Player.currencyData.CrownBig);
+        // A second way back from the same battle (the developer menu can send one) credits nothing more.
+        h.ReturnToMenu();
+        h.Host.RunFor(1.1f);
+        Assert.Equal(new BigInteger(150), h.Player.currencyData.CrownBig);
 
         // The next return from a battle pays that battle's crowns, once.
         EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
@@ -69,7 +78,7 @@ public class CrownCreditTests
     }
 
     [Fact]
-    public void A_menu_hidden_within_the_second_keeps_the_crowns_owed_for_its_next_show()
+    public void A_menu_hidden_within_the_second_keeps_the_crowns_effect_owed_for_its_next_show()
     {
         using var h = new MenuHarness(p => p.currencyData.CrownBig = 10);
         EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
@@ -80,13 +89,17 @@ public class CrownCreditTests
         RectTransformScreen full = RectTransformScreen.Add(h.UI, hideOthers: true);
         h.UI.ShowUIScreen(full.Screen);
         h.Host.RunFor(2f);
-        Assert.Equal(new BigInteger(10), h.Player.currencyData.CrownBig);
+        // Credited on the way back; only the counter waits.
+        Assert.Equal(new BigInteger(15), h.Player.currencyData.CrownBig);
         Assert.True(h.Menu.IsCrownCreditOwed);
 
         full.Screen.Close();
+        Assert.Equal("10", h.Menu.TopBarHUD!.CrownText!.text);
         h.Host.RunFor(1.1f);
         Assert.Equal(new BigInteger(15), h.Player.currencyData.CrownBig);
         Assert.False(h.Menu.IsCrownCreditOwed);
+        h.Host.RunFor(2.5f);
+        Assert.Equal("15", h.Menu.TopBarHUD!.CrownText!.text);
     }
 }
 

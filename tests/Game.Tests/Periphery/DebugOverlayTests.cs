@@ -102,9 +102,7 @@ public sealed class DebugOverlayTests : IDisposable
         });
         h.RunUntilLevelStarted();
         h.Host.Draw.KeepTexts = true;
-        DebuggerDisplay display = new GameObject("debugger").AddComponent<DebuggerDisplay>();
         var units = new List<Entity> { h.Enemies().OfType<Enemy>().First(), h.Allies().OfType<Ally>().First() };
-        foreach (Entity e in units) e.View!.gameObject.AddComponent<AttributeDebugger>();
         h.Battle.isEnemyInvincible = true;
         h.Battle.isAllyInvincible = true;
 
@@ -115,6 +113,14 @@ public sealed class DebugOverlayTests : IDisposable
             h.Host.Click(new Vector2(screen.x, screen.y));
         }
 
+        // Hidden, the overlays take no taps and draw nothing.
+        Tap(units[0]);
+        Assert.Empty(Overlay(h.Host.Draw));
+        Assert.DoesNotContain(h.Host.Draw.Texts, t => t.Contains(" fps)", StringComparison.Ordinal));
+
+        PressF3(h);
+        DebuggerDisplay display = DebuggerDisplay.Instance!;
+        Assert.Contains(h.Host.Draw.Texts, t => t.Contains(" fps)", StringComparison.Ordinal));
         Tap(units[0]);
         Assert.Same(units[0].GetAttribute(), display.attribute);
         string text = Assert.Single(Overlay(h.Host.Draw));
@@ -131,6 +137,22 @@ public sealed class DebugOverlayTests : IDisposable
         Tap(units[1]);
         Assert.Same(units[1].GetAttribute(), display.attribute);
         Assert.StartsWith($"Unit: {units[1].GetEntityUnitType()}\n", Assert.Single(Overlay(h.Host.Draw)));
+
+        // The key again hides both, and the inspector starts empty next time.
+        PressF3(h);
+        Assert.Empty(Overlay(h.Host.Draw));
+        Assert.DoesNotContain(h.Host.Draw.Texts, t => t.Contains(" fps)", StringComparison.Ordinal));
+        PressF3(h);
+        Assert.Empty(Overlay(h.Host.Draw));
+        Assert.Null(display.attribute);
+    }
+
+    private static void PressF3(BattleHarness h)
+    {
+        h.Host.KeyDown(DebugOverlays.ToggleKey);
+        h.Host.Step(1);
+        h.Host.KeyUp(DebugOverlays.ToggleKey);
+        h.Host.Step(1);
     }
 
     [Theory]

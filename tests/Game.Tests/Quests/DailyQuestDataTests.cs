@@ -68,8 +68,8 @@ public class DailyQuestDataTests
     [Theory]
     [InlineData("{ not json", 1)]
     [InlineData("{ \"quests\": [ { \"questName\": \"DefeatEnemy\", \"rewardAmont\": 5 } ] }", 1)]
-    [InlineData("{ \"quests\": [ { \"questName\": \"DefeatEnemy\", \"rewardAmount\": 25, \"description\": \"Kill {0}/{1}\" } ] }", 4)]
-    public void A_broken_definitions_file_falls_back_to_built_in_quests(string text, int warnings)
+    [InlineData("{ \"quests\": [ { \"questName\": \"DefeatEnemy\", \"rewardAmount\": 25, \"description\": \"Kill {0}/{1}\" } ] }", 1)]
+    public void A_broken_definitions_file_falls_back_to_the_shipped_quests_with_one_line(string text, int warnings)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bb-quest-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -81,7 +81,13 @@ public class DailyQuestDataTests
             Assert.Equal(warnings, log.Lines.Count);
             Assert.Equal(5, quests.Length);
             Assert.Equal(5, quests.Select(d => d.questName).Distinct().Count());
-            if (warnings == 4) Assert.Equal(25, quests.Single(d => d.questName == DailyQuestName.DefeatEnemy).rewardAmount);
+            if (text.Contains("Kill", StringComparison.Ordinal))
+            {
+                DailyQuestData defeat = quests.Single(d => d.questName == DailyQuestName.DefeatEnemy);
+                Assert.Equal(25, defeat.rewardAmount);
+                Assert.Equal("Kill {0}/{1}", defeat.description);
+                Assert.Contains("icon", log.Lines[0].text); // the member the entry lacks is named
+            }
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -19,12 +19,12 @@ public sealed class QuestHarness : IDisposable
 
     public QuestHarness(Action<PlayerData>? seed = null, GameConfigs? configs = null)
     {
-        GameClock.Source = Clock;
         Run = Boot(seed, configs);
     }
 
     private BattleHarness Boot(Action<PlayerData>? seed, GameConfigs? configs)
     {
+        WallClock.Source = Clock; // each run is a new process on the same clock
         var run = new BattleHarness(seed, configs ?? TestContent.Create(), new HeadlessOptions { DataDir = DataDir });
         run.Host.Step(1); // the scene's components start
         return run;
@@ -42,7 +42,7 @@ public sealed class QuestHarness : IDisposable
     public DailyQuestSavedData Saved => Player.dailyQuestSavedData;
     public DailyQuestController Controller => EngineObject.FindObjectOfType<DailyQuestController>()!;
     public DailyTaskOverlay Overlay => EngineObject.FindObjectOfType<DailyTaskOverlay>()!;
-    public DailyQuestConfigs Quests => GameContext.Configs!.dailyQuestConfigs;
+    public DailyQuestConfig Quests => GameContext.Configs!.dailyQuestConfigs;
 
     public int Progress(DailyQuestName q) => Saved.GetProgress(q);
 
@@ -84,7 +84,7 @@ public sealed class QuestHarness : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        GameClock.Source = GameClock.System;
+        WallClock.Source = TimeProvider.System;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

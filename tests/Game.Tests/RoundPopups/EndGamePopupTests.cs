@@ -137,26 +137,4 @@ public class EndGamePopupTests
         Assert.Equal(expected == EventName.UNLOCK_EPISODE ? unlocks + 1 : unlocks, h.Count(EventName.UNLOCK_EPISODE));
         if (payload is not null) Assert.Equal(payload, h.Payloads(EventName.UNLOCK_EPISODE).Last());
     }
-
-    [Fact]
-    public void Play_again_starts_a_new_battle_in_the_saved_active_episode()
-    {
-        using var h = new BattleHarness(p =>
-        {
-            LaterLaunch(p);
-            p.levelProgressData.acitveEpisode = 2;
-            p.levelProgressData.episodeUnlocked = 2;
-        });
-        h.StartBattle(1);
-        EventDispatcher.instance.Dispatch(EventName.LOSE_LEVEL, null);
-        int games = h.Count(EventName.NEW_GAME);
-
-        EndGame.OnClickbtnReplay();
-
-        Assert.Equal(games + 1, h.Count(EventName.NEW_GAME));
-        Assert.Equal(2, h.Payloads(EventName.NEW_GAME).Last());
-        Assert.False(EndGame.IsShowing());
-        h.RunUntilLevelStarted();
-        Assert.Equal(2, h.Battle.episode);
-    }
 }

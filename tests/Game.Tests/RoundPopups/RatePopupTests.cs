@@ -51,7 +51,7 @@ public sealed class RatePopupTests : IDisposable
     public void Dispose()
     {
         LocalInAppReview.Factory = static () => new LocalInAppReview();
-        AdsHarness.ResetProcess();
+        HostState.Reset();
     }
 
     private static BattleHarness Open(int rating = 0)

@@ -22,7 +22,7 @@ public sealed class SettingPopupTests : IDisposable
     public void Dispose()
     {
         AudioSystem.Backend = null!;
-        Ads.AdsHarness.ResetProcess(); // the store button leaves the app-open block set
+        HostState.Reset(); // the store button leaves the app-open block set
     }
 
     private static AudioController Audio => AudioController.Instance!;

@@ -66,8 +66,12 @@ public class ShopContentTests
         var config = new IAPConfig();
         using LogCapture log = Log.Capture(LogLevel.Warning);
         ShopPackContent.Load(config, dir);
+        // One line for the file (the repeat, the packs it lacks), then one per pack mended or left out.
         Assert.Equal(5, log.Count(LogLevel.Warning));
-        Assert.Equal(new[] { "a", "b" }, config.packs.Select(p => p.id));
+        var shippedConfig = new IAPConfig();
+        ShopPackContent.Load(shippedConfig, ContentLoader.DefaultRoot);
+        string[] shipped = shippedConfig.packs.Select(p => p.id).ToArray();
+        Assert.Equal(new[] { "a", "b" }.Concat(shipped), config.packs.Select(p => p.id));
         Assert.Equal(10, config.GetPackData("a")!.diamonds);
         // A factor of 0 would wipe the player's crown multiplier for good.
         Assert.Equal(1f, config.GetPackData("a")!.crownModifier);

@@ -14,7 +14,6 @@ public sealed class ShopHarness : IDisposable
 
     public ShopHarness(Action<PlayerData>? seed = null, float frameStep = 0.0625f)
     {
-        SimulatedStore.Reset();
         Ads = new AdsHarness(seed, frameStep);
         Menu.ShopScreen?.gameObject.SetActive(false);
         // In the menu, as its page slot would hold it (drawn with the menu, under the popups).
@@ -65,7 +64,6 @@ public sealed class ShopHarness : IDisposable
 
     public void Dispose()
     {
-        SimulatedStore.Reset();
         Ads.Dispose();
     }
 }

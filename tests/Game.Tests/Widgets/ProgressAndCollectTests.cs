@@ -114,7 +114,7 @@ public sealed class ProgressAndCollectTests
         for (int f = 0; f < 120 && fx._currencyImages[0].gameObject.activeSelf; f++)
         {
             rig.Host.Step(1);
-            closest = MathF.Min(closest, (flying[0].rectTransform.screenPosition - target!.screenPosition).magnitude);
+            closest = MathF.Min(closest, (flying[0].rectTransform.screenPosition - target!.screenRect.center).magnitude);
         }
         Assert.True(closest < 3f, $"closest approach {closest}");
         Assert.Equal(MyUtils.ToKM(rig.Screens.Game.Battle.Money), text!.text);

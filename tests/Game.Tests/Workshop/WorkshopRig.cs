@@ -27,19 +27,24 @@ public sealed class WorkshopRig : IDisposable
         return panel;
     }
 
-    public static void UseFixturePanels() => WorkshopContent.Use(
-        Panel(("attack_1", "Offense", 0, new[] { WorkshopUpgrade.Power, WorkshopUpgrade.AttackSpeed }),
-              ("attack_2", "Reach", 500, new[] { WorkshopUpgrade.CriticalChance })),
-        Panel(("defense_1", "Toughness", 0, new[] { WorkshopUpgrade.Health })),
-        Panel(("utils_1", "Loot", 300, new[] { WorkshopUpgrade.StartCash, WorkshopUpgrade.CashKillBonus }),
-              ("utils_2", "Command", 1000, new[] { WorkshopUpgrade.MaxUnit })));
+    /// <summary>The test configuration with the fixture's three workshop panels.</summary>
+    public static GameContentSet FixtureContent()
+    {
+        GameContentSet set = GameContentSet.With(TestContent.Create());
+        set.AttackPanel = Panel(("attack_1", "Offense", 0, new[] { WorkshopUpgrade.Power, WorkshopUpgrade.AttackSpeed }),
+              ("attack_2", "Reach", 500, new[] { WorkshopUpgrade.CriticalChance }));
+        set.DefensePanel = Panel(("defense_1", "Toughness", 0, new[] { WorkshopUpgrade.Health }));
+        set.UtilsPanel = Panel(("utils_1", "Loot", 300, new[] { WorkshopUpgrade.StartCash, WorkshopUpgrade.CashKillBonus }),
+              ("utils_2", "Command", 1000, new[] { WorkshopUpgrade.MaxUnit }));
+        return set;
+    }
 
     public WorkshopRig(long crowns = 0, Action<PlayerData>? seed = null)
         : this(StartGame(crowns, seed), owns: true) { }
 
     /// <summary>
-    /// The menu's workshop page of a scene already built; call <see cref="UseFixturePanels"/> before
-    /// building that scene, so the page holds the fixture's panels.
+    /// The menu's workshop page of a scene already built with <see cref="FixtureContent"/>, so the
+    /// page holds the fixture's panels.
     /// </summary>
     public WorkshopRig(BattleHarness game, bool owns = false)
     {
@@ -58,8 +63,7 @@ public sealed class WorkshopRig : IDisposable
     /// <summary>The scene over the SDK with the fixture's panels and the tabs open, for the rewarded-ad cases.</summary>
     public static AdsHarness AdsScene(long crowns)
     {
-        UseFixturePanels();
-        return new AdsHarness(p =>
+        return new AdsHarness(content: FixtureContent(), seed: p =>
         {
             p.currencyData.CrownBig = crowns;
             p.tutorialData.upgradeTutorialStep = 1;
@@ -69,8 +73,7 @@ public sealed class WorkshopRig : IDisposable
 
     private static BattleHarness StartGame(long crowns, Action<PlayerData>? seed)
     {
-        UseFixturePanels();
-        return new BattleHarness(p =>
+        return new BattleHarness(content: FixtureContent(), seed: p =>
         {
             p.totalBattle = 3; // a later launch: the menu comes first, no battle starts by itself
             // The page's own cases: the tabs are open, as after the first tutorials.
@@ -100,7 +103,6 @@ public sealed class WorkshopRig : IDisposable
 
     public void Dispose()
     {
-        WorkshopContent.Reset();
         if (_ownsGame) Game.Dispose();
     }
 }

@@ -9,23 +9,10 @@ public sealed class FirebaseStartupTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public FirebaseStartupTests() => Reset();
+    public FirebaseStartupTests() =>
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        PkFirebase.StartTracking = null;
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
-    }
+    public void Dispose() => _host.Dispose();
 
     private static FirebaseStandIn Platform => FirebaseStandIn.Instance;
 

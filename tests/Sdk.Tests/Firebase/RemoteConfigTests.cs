@@ -25,9 +25,6 @@ public sealed class RemoteConfigTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        ServiceTimer.Clear();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }
@@ -35,11 +32,7 @@ public sealed class RemoteConfigTests : IDisposable
     private HeadlessHost NewProcess()
     {
         var host = new HeadlessHost(new HeadlessOptions { DataDir = _dir });
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(_dir, "none.json");
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(_dir, "none.json");
         _mediation = new MediationProbe();
         PkRemoteConfig.Mediation = _mediation;
         return host;

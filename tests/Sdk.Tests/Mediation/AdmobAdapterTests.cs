@@ -70,13 +70,13 @@ public class AdmobAdapterTests
     public void An_app_open_ad_expires_four_hours_after_loading_and_a_show_then_loads_a_fresh_one()
     {
         using var t = new SdkTestHost();
-        DateTime now = new(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
-        SdkClock.Now = () => now;
+        var clock = new FixedClock(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc).ToLocalTime());
+        WallClock.Source = clock;
         t.StartMediation();
         Assert.True(t.RunUntil(PkMediation.IsAppOpenAdsReady, 200));
         SimAppOpenAd held = PkMediation.AdmobService!.HeldAppOpenAd!;
 
-        now = now.AddHours(4);
+        clock.Now = clock.Now.AddHours(4);
         Assert.False(PkMediation.IsAppOpenAdsReady());
         string? reason = null;
         bool closed = false;

@@ -25,7 +25,6 @@ public sealed class SdkTestHost : IDisposable
     public SdkTestHost(Action<AdNetworksProfile>? configure = null, string? dataDir = null, bool analyticsReady = true,
         PelkoMediationSettings? mediationSettings = null)
     {
-        ResetProcess();
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir });
         Profile = QuickProfile();
         configure?.Invoke(Profile);
@@ -43,19 +42,6 @@ public sealed class SdkTestHost : IDisposable
     public AdNetworksProfile Profile { get; }
     public LocalSdkAnalytics Analytics { get; }
     public bool MediationReady { get; private set; }
-
-    public static void ResetProcess()
-    {
-        PkMediation.ResetForNewProcess();
-        MaxServices.ResetForNewProcess();
-        AdmobService.ResetForNewProcess();
-        PkTrack.ResetForNewProcess();
-        SimulatedAds.Reset();
-        LocalAttribution.Reset();
-        SdkSettings.Reset();
-        DeviceInfo.Reset();
-        SdkClock.Reset();
-    }
 
     public static AdNetworksProfile QuickProfile()
     {
@@ -152,7 +138,5 @@ public sealed class SdkTestHost : IDisposable
     {
         AdScheduler.WaitForWorker(WorkerWaitMs);
         Host.Dispose();
-        ResetProcess();
-        SdkAnalytics.Current = new LocalSdkAnalytics();
     }
 }

@@ -33,6 +33,43 @@ public class SettingsTests
         finally { SdkSettings.Folder = old; }
     }
 
+    // With the host's shipped copy: a missing or cut file gives the shipped settings, a damaged
+    // member the shipped value of that member, and the rest of the file stays.
+    [Theory]
+    [InlineData(null, "Top", true)]
+    [InlineData("{ \"bannerPositionAndroid\": \"Bot\"", "Top", true)]
+    [InlineData("{ \"bannerPositionAndroid\": [1], \"isLoadBannerStartGameAndroid\": false }", "Top", false)]
+    [InlineData("{ \"bannerPositionAndroid\": \"Bot\", \"isLoadBannerStartGameAndroid\": \"no\" }", "Bot", true)]
+    public void Damaged_settings_take_the_shipped_values_for_what_is_damaged(string? content, string position, bool loadAtStart)
+    {
+        using var t = new SdkTestHost();
+        SdkSettings.Reset();
+        string dir = Path.Combine(t.Host.DataDir, "sdk-settings");
+        Directory.CreateDirectory(dir);
+        string old = SdkSettings.Folder;
+        SdkSettings.Folder = dir;
+        SdkSettings.ShippedText = name => name == PelkoMediationSettings.SettingsFile
+            ? "{ \"bannerPositionAndroid\": \"Top\", \"isLoadBannerStartGameAndroid\": true }"
+            : null;
+        try
+        {
+            if (content is not null) File.WriteAllText(Path.Combine(dir, "PelkoMediationSettings.json"), content);
+            using LogCapture log = Log.Capture();
+            PelkoMediationSettings s = PelkoMediationSettings.Instance;
+            Assert.Equal(Enum.Parse<eBannerPosition>(position), s.BannerPosition);
+            Assert.Equal(loadAtStart, s.IsLoadBannerStartGame);
+            (LogLevel level, string text) = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, level);
+            Assert.Contains("PelkoMediationSettings.json", text);
+            Assert.DoesNotContain("Top", text); // names, never values
+        }
+        finally
+        {
+            SdkSettings.Folder = old;
+            SdkSettings.ShippedText = null;
+        }
+    }
+
     [Theory]
     [InlineData("{ \"max\": { \"interstitial\": null, \"sources\": null } }")]
     [InlineData("{ \"admob\": null, \"max\": { \"initScript\": null } }")]

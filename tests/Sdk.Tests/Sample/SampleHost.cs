@@ -20,7 +20,7 @@ public sealed class SampleHost : IDisposable
         PelkoLog.OnLog = null;
         Sdk = new SdkTestHost(configure, mediationSettings: settings);
         if (currentLevel is int level) PlayerPrefs.SetInt(SampleSceneManager.CurrentLevelKey, level);
-        Logger.Now = static () => FixedNow;
+        WallClock.Source = new FixedClock(FixedNow);
         Log = BrickBrigade.Engine.Log.Capture(LogLevel.Warning);
         Host.Loop.Scenes.Register(SdkSampleScene.Name, SdkSampleScene.Build);
         Host.Loop.Scenes.LoadScene(SdkSampleScene.Name);
@@ -57,11 +57,7 @@ public sealed class SampleHost : IDisposable
 
     private static void ResetFirebase()
     {
-        PkFirebase.ResetForTests();
-        PkRemoteConfig.ResetForTests();
-        ServiceTimer.Clear();
-        FirebaseStandIn.Reset();
-        RemoteConfigService.Reset().PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
+        RemoteConfigService.Instance.PublishedDefaultsPath = Path.Combine(Path.GetTempPath(), "bb-none", "remote_config.json");
     }
 
     public void Dispose()
@@ -69,7 +65,6 @@ public sealed class SampleHost : IDisposable
         Log.Dispose();
         Sdk.Dispose();
         PelkoLog.OnLog = null;
-        Logger.Now = static () => DateTime.Now;
         ResetFirebase();
     }
 }

@@ -47,12 +47,12 @@ public static class UISystem
             Canvas c = s_canvases[i];
             if (c.isActiveAndEnabled && !c.IsDestroyRequested && c.isRootCanvas) s_sorted.Add(c);
         }
-        s_sorted.Sort(s_frontToBack);
+        s_sorted.Sort(s_compareFrontToBack);
         return s_sorted;
     }
 
-    // PERF: one comparer instance; sorting with a lambda would wrap it in a new comparer every frame.
-    private static readonly FrontToBack s_frontToBack = new();
+    // PERF: one kept comparison; List.Sort(IComparer) wraps a comparer in a new delegate on every call.
+    private static readonly Comparison<Canvas> s_compareFrontToBack = new FrontToBack().Compare;
 
     private sealed class FrontToBack : IComparer<Canvas>
     {

@@ -147,12 +147,11 @@ public sealed class Text : Graphic, ILayoutElement
                 ReadOnlySpan<char> span = chars.Slice(p.start, p.length);
                 if (pass == 0)
                 {
-                    float o = outlineWidth;
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float ang = k * MathF.PI / 4f;
-                        ctx.DrawText(span, new Vector2(x + MathF.Cos(ang) * o, y + MathF.Sin(ang) * o), l.fontSize, outline);
-                    }
+                    // PERF: four diagonal copies, not eight around a circle: at these widths the
+                    // diagonals already close the ring, at half the draws of every outlined label.
+                    float o = outlineWidth * 0.75f;
+                    for (int k = 0; k < 4; k++)
+                        ctx.DrawText(span, new Vector2(x + ((k & 1) == 0 ? -o : o), y + (k < 2 ? -o : o)), l.fontSize, outline);
                     continue;
                 }
                 Color c = main;

@@ -8,6 +8,9 @@ public partial class Brick
     private Transform? _brickGraphicTransform;
     private Vector3 startScale = Vector3.one;
     private string _idShrink = string.Empty, _idFlash = string.Empty, _idBar = string.Empty;
+    // PERF: the tweens' getters and setters are made once per brick, not on every hit.
+    private Func<float>? _getHit, _getBarAlpha;
+    private Action<float>? _setHit, _setBarAlpha;
 
     /// <summary>White flash amount of the hit (0..1); the renderer blends toward white by it.</summary>
     public float Hit { get; private set; }
@@ -36,9 +39,11 @@ public partial class Brick
     {
         Tweens.Kill(_idFlash);
         Hit = 0f;
+        Func<float> get = _getHit ??= () => Hit;
+        Action<float> set = _setHit ??= v => Hit = v;
         Tweens.Sequence()
-            .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
-            .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(get, set, 1f, 0.15f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(get, set, 0f, 0.1f).SetEase(Ease.OutCubic))
             .SetId(_idFlash);
     }
 
@@ -48,7 +53,7 @@ public partial class Brick
         _healthBar?.Fade(0f, 3f);
         Tweens.Kill(_idBar);
         HealthBarAlpha = 1f;
-        Tweens.To(() => HealthBarAlpha, v => HealthBarAlpha = v, 0f, 0.2f).SetDelay(3f).SetId(_idBar);
+        Tweens.To(_getBarAlpha ??= () => HealthBarAlpha, _setBarAlpha ??= v => HealthBarAlpha = v, 0f, 0.2f).SetDelay(3f).SetId(_idBar);
     }
 
     /// <summary>To 0.8 of the rest scale in 0.1 s and back in 0.05 s; a new hit restarts from the rest scale.</summary>

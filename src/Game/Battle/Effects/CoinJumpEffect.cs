@@ -21,8 +21,17 @@ public sealed class CoinJumpEffect : BehaviourBase
     private WaitForSeconds? _waitForDespawn;
     private string _id = string.Empty;
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action<CoinJumpEffect>? Landed;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>Raised when a coin lands (tests and the counter's own feedback).</summary>
-    public static event Action<CoinJumpEffect>? Landed;
+    public static event Action<CoinJumpEffect>? Landed { add => H.Landed += value; remove => H.Landed -= value; }
 
     protected override void Awake()
     {
@@ -42,40 +51,66 @@ public sealed class CoinJumpEffect : BehaviourBase
         Tweens.Kill(_id);
         TweenSequence seq = Tweens.Sequence().SetId(_id);
         // The hops stay on the spot: the counter's screen point is no offset from here.
-        seq.Append(Jump(coin, () => Vector3.zero, true, _jumpPower, _jumpCount, _jumDuration).SetEase(_jumpEase));
-        Vector3 local = TargetLocal(coin);
-        seq.Append(Jump(coin, () => local, true, 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
+        seq.Append(Jump(_hop ??= new Hop(coin), Vector3.zero, _jumpPower, _jumpCount, _jumDuration).SetEase(_jumpEase));
+        seq.Append(Jump(_fly ??= new Hop(coin), TargetLocal(coin), 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
         seq.Join(coin.TweenScale(Vector3.one, _flyDuration).SetEase(Ease.InSine));
-        seq.OnComplete(OnLanded);
-        StartCoroutine(DespawnLater());
+        seq.OnComplete(_onLanded ??= OnLanded);
+        // PERF: one delayed call per coin, restarted every flight.
+        (_despawnLater ??= new DelayedCall(this, DespawnNow)).Start(_waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f));
+    }
+
+    private DelayedCall? _despawnLater;
+
+    private Hop? _hop, _fly;
+    private Action? _onLanded;
+    private static readonly Func<float> s_zero = () => 0f;
+
+    /// <summary>
+    /// One jump of the coin in its parent's space, from where it is when the jump begins to an end
+    /// point, in hops (up is screen up, y down). PERF: made once per coin and reused by every jump.
+    /// </summary>
+    private sealed class Hop
+    {
+        private readonly Transform _t;
+        public Vector3 Start, End;
+        public bool Begun;
+        public float Power;
+        public int Count;
+        public readonly Action<float> Set;
+
+        public Hop(Transform t)
+        {
+            _t = t;
+            Set = p =>
+            {
+                if (!Begun) { Start = _t.localPosition; Begun = true; }
+                Vector3 pos = Vector3.Lerp(Start, End, p);
+                float f = p * Count;
+                f -= MathF.Floor(f);
+                if (p >= 1f) f = 0f;
+                pos.y -= Power * 4f * f * (1f - f);
+                _t.localPosition = pos;
+            };
+        }
+    }
+
+    private static Tweener Jump(Hop hop, Vector3 end, float power, int count, float duration)
+    {
+        hop.Begun = false;
+        hop.End = end;
+        hop.Power = power;
+        hop.Count = Math.Max(1, count);
+        return Tweens.To(s_zero, hop.Set, 1f, duration).SetTarget(hop);
     }
 
     /// <summary>Where the counter is, in the coin's own parent space, as it reads now.</summary>
     private Vector3 TargetLocal(Transform coin)
     {
         if (_target is null || !IsAlive(_target) || rectTransform is null) return coin.localPosition;
-        Vector2 screen = _target.screenPosition;
+        // The icon's middle, whatever its pivot: the coin then rests on the icon, not beside it.
+        Vector2 screen = _target.screenRect.center;
         Vector2 local = rectTransform.ScreenToLocal(screen);
         return new Vector3(local.x, local.y, 0f);
-    }
-
-    /// <summary>Hops (up is screen up, y down) from where the coin is to an end point.</summary>
-    private static Tweener Jump(Transform t, Func<Vector3> end, bool local, float power, int count, float duration)
-    {
-        Vector3 start = Vector3.zero;
-        bool begun = false;
-        int hops = Math.Max(1, count);
-        return Tweens.To(() => 0f, p =>
-        {
-            if (!begun) { start = local ? t.localPosition : t.position; begun = true; }
-            Vector3 e = end();
-            Vector3 pos = Vector3.Lerp(start, e, p);
-            float f = p * hops;
-            f -= MathF.Floor(f);
-            if (p >= 1f) f = 0f;
-            pos.y -= power * 4f * f * (1f - f);
-            if (local) t.localPosition = pos; else t.position = pos;
-        }, 1f, duration).SetTarget(t);
     }
 
     private void OnLanded()
@@ -83,12 +118,11 @@ public sealed class CoinJumpEffect : BehaviourBase
         AudioController.Instance?.PlayAudioSFX(AudioClipID.CoinCollect);
         if (DataController.Instance is { } data && PopupControl.Instance?.GameplayScreen?.TxtMoney is { } text)
             text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
-        Landed?.Invoke(this);
+        H.Landed?.Invoke(this);
     }
 
-    private System.Collections.IEnumerator DespawnLater()
+    private void DespawnNow()
     {
-        yield return _waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f);
         Tweens.Kill(_id);
         if (CoinPoolController.Instance is { } pools) pools.Despawn(this);
         else Destroy(gameObject);

@@ -19,6 +19,9 @@ public sealed class HealthBar : BehaviourBase
     public GameObject? _healthTextContainer;
 
     private bool _scaleFixed;
+    // PERF: the tweens' getters and setters are made once per bar, not on every hit.
+    private Func<float>? _getDamageFill, _getAlpha;
+    private Action<float>? _setDamageFill, _setAlpha;
 
     private static bool BarMode => RemoteConfigData.UseHealthBar;
 
@@ -55,8 +58,8 @@ public sealed class HealthBar : BehaviourBase
     {
         if (!BarMode)
         {
-            if (_healthText is not null)
-                _healthText.text = value < 100 ? "<size=120%>" + MyUtils.ToKM(value) + "</size>" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Below 100 the number (what ToKM gives there) is shown at 120 %; from 100 on, plain digits.
+            _healthText?.SetNumber(value, value < 100 ? 120 : 100);
             return;
         }
         if (_fillColor is not null) _fillColor.fillAmount = sizeNormalized;
@@ -64,7 +67,9 @@ public sealed class HealthBar : BehaviourBase
         {
             BarFill damage = _fillDamage;
             Tweens.KillTarget(damage);
-            Tweens.To(() => damage.fillAmount, v => damage.fillAmount = v, sizeNormalized, 0.25f).SetEase(Ease.OutSine).SetTarget(damage);
+            // The getter and setter read the field, not a local: a captured local would cost a closure per call.
+            Tweens.To(_getDamageFill ??= () => _fillDamage!.fillAmount, _setDamageFill ??= v => _fillDamage!.fillAmount = v, sizeNormalized, 0.25f)
+                .SetEase(Ease.OutSine).SetTarget(damage);
         }
         if (valueChanged > 0f) ShowDamage(valueChanged);
         else SetTemplateAlpha0();
@@ -101,7 +106,7 @@ public sealed class HealthBar : BehaviourBase
         if (!BarMode || _canvasGroup is null) return;
         CanvasGroup g = _canvasGroup;
         Tweens.KillTarget(g);
-        Tweens.To(() => g.alpha, v => g.alpha = v, alpha, 0.2f).SetDelay(delay).SetTarget(g);
+        Tweens.To(_getAlpha ??= () => _canvasGroup!.alpha, _setAlpha ??= v => _canvasGroup!.alpha = v, alpha, 0.2f).SetDelay(delay).SetTarget(g);
     }
 
     public void FadeOut() => Fade(0f, 3f);

@@ -14,8 +14,7 @@ public sealed class TextDamage : BehaviourBase
 
     private static readonly List<TextDamage> s_idle = new();
     private string _id = string.Empty;
-    private Coroutine? _life;
-    private WaitForSeconds? _wait;
+    private Action? _expire;
 
     /// <summary>Idle numbers waiting for the next hit.</summary>
     public static int IdleCount => s_idle.Count;
@@ -36,21 +35,22 @@ public sealed class TextDamage : BehaviourBase
             .Insert(0.1f, text.TweenFade(1f, 0.4f))
             .Insert(0.56f, text.TweenFade(0f, 0.4f))
             .SetId(_id);
-        if (_life is not null) StopCoroutine(_life);
-        _life = StartCoroutine(Expire());
+        // PERF: the lifetime is a pooled delayed call under the same id, not a routine made per number.
+        Tweens.DelayedCall(Lifetime, _expire ??= Expire).SetId(_id);
     }
 
-    private System.Collections.IEnumerator Expire()
-    {
-        yield return _wait ??= new WaitForSeconds(Lifetime);
-        _life = null;
-        Release();
-    }
+    // The rise and fades ended at 0.96 s; only the number itself is left to put away.
+    private void Expire() => Hide();
 
     /// <summary>Back to the idle list, hidden.</summary>
     public void Release()
     {
         Tweens.Kill(_id);
+        Hide();
+    }
+
+    private void Hide()
+    {
         if (!IsAlive(this)) return;
         gameObject.SetActive(false);
         if (!s_idle.Contains(this)) s_idle.Add(this);
@@ -71,7 +71,7 @@ public sealed class TextDamage : BehaviourBase
         t.fontSize = template.fontSize;
         t.outlineColor = template.outlineColor;
         t.color = template.color.WithAlpha(0f);
-        t.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t.SetNumber(value);
         Transform tr = td.transform;
         tr.SetParent(null, false);
         tr.position = position;

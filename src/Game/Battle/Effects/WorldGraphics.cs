@@ -44,6 +44,13 @@ public sealed class WorldText : Renderer, IHasColor
     private string _text = string.Empty;
     private string _display = string.Empty;
     private float _sizeScale = 1f;
+    // PERF: a number set with SetNumber is kept as digits in this buffer; its text is made only when read.
+    private readonly char[] _digits = new char[16];
+    private int _digitCount;
+    private bool _isNumber;
+    private bool _textStale;
+    private int _number;
+    private int _sizePercent = 100;
 
     public Color color { get; set; } = Color.white;
     public Color outlineColor = new(0f, 0f, 0f, 0.85f);
@@ -62,18 +69,45 @@ public sealed class WorldText : Renderer, IHasColor
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _textStale = false;
+                string digits = new(_digits, 0, _digitCount);
+                _text = _sizePercent == 100 ? digits : "<size=" + _sizePercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%>" + digits + "</size>";
+            }
+            return _text;
+        }
         set
         {
             value ??= string.Empty;
-            if (value == _text) return;
+            if (!_isNumber && value == _text) return;
+            _isNumber = false;
+            _textStale = false;
             _text = value;
             Parse(value, out _display, out _sizeScale);
         }
     }
 
+    /// <summary>
+    /// Shows a whole number, the same as setting <see cref="text"/> to its decimal (wrapped in a
+    /// "&lt;size=N%&gt;" tag unless N is 100), without making a string for it.
+    /// </summary>
+    public void SetNumber(int value, int sizePercent = 100)
+    {
+        if (_isNumber && value == _number && sizePercent == _sizePercent) return;
+        value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        _isNumber = true;
+        _textStale = true;
+        _number = value;
+        _sizePercent = sizePercent;
+        _sizeScale = sizePercent / 100f;
+    }
+
     /// <summary>What is drawn: the text without its size tag.</summary>
-    public string DisplayText => _display;
+    public string DisplayText => _isNumber ? new string(_digits, 0, _digitCount) : _display;
+    private ReadOnlySpan<char> Display => _isNumber ? _digits.AsSpan(0, _digitCount) : _display.AsSpan();
     public float SizeScale => _sizeScale;
 
     private static void Parse(string s, out string display, out float scale)
@@ -105,18 +139,19 @@ public sealed class WorldText : Renderer, IHasColor
 
     public override void Draw(IDrawContext ctx)
     {
-        if (_display.Length == 0 || Camera.main is not { } cam) return;
+        ReadOnlySpan<char> shown = Display;
+        if (shown.Length == 0 || Camera.main is not { } cam) return;
         float a = DrawAlpha;
         if (a <= 0.01f) return;
         Vector3 sp = cam.WorldToScreenPoint(transform.position);
         float size = fontSize * _sizeScale * cam.PixelsPerUnit * MathF.Abs(transform.lossyScale.y);
         if (size < 1f) return;
-        Vector2 m = ctx.MeasureText(_display, size);
+        Vector2 m = ctx.MeasureText(shown, size);
         var at = new Vector2(sp.x - m.x * 0.5f, sp.y - m.y * 0.5f);
         float o = MathF.Max(1.5f, size * 0.07f);
         Color outline = outlineColor.WithAlpha(outlineColor.a * a);
-        foreach (Vector2 d in s_outline) ctx.DrawText(_display, new Vector2(at.x + d.x * o, at.y + d.y * o), size, outline);
-        ctx.DrawText(_display, at, size, color.WithAlpha(a));
+        foreach (Vector2 d in s_outline) ctx.DrawText(shown, new Vector2(at.x + d.x * o, at.y + d.y * o), size, outline);
+        ctx.DrawText(shown, at, size, color.WithAlpha(a));
     }
 }
 

@@ -13,17 +13,20 @@ public sealed class Ally : Entity
         view.Initialize(this);
     }
 
+    private EventDispatcher.Handler? _onUpgrade;
+
     protected override void SubscribeEvents()
     {
         if (_subscribed) return;
-        EventDispatcher.Instance.AddListener(EventName.UPDATE_HEALTH_ON_UPGRADE, OnUpdateHealthOnUpgrade, 0);
+        // The same delegate goes at the unsubscribe (a death), which then makes none.
+        EventDispatcher.Instance.AddListener(EventName.UPDATE_HEALTH_ON_UPGRADE, _onUpgrade ??= OnUpdateHealthOnUpgrade, 0);
         _subscribed = true;
     }
 
     private void Unsubscribe()
     {
         if (!_subscribed) return;
-        EventDispatcher.Instance.RemoveListener(EventName.UPDATE_HEALTH_ON_UPGRADE, OnUpdateHealthOnUpgrade);
+        if (_onUpgrade is not null) EventDispatcher.Instance.RemoveListener(EventName.UPDATE_HEALTH_ON_UPGRADE, _onUpgrade);
         _subscribed = false;
     }
 

@@ -27,7 +27,16 @@ public sealed class ParrallelUp : MonoBehaviour
 /// <summary>Unit view templates by kind; <see cref="InitEntity"/> makes a unit of the first matching kind.</summary>
 public sealed class EntityInitSystem : MonoBehaviour
 {
-    public static EntityInitSystem? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public EntityInitSystem? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static EntityInitSystem? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public List<EntityView> entityViews = new();
 
@@ -48,7 +57,16 @@ public sealed class EntityInitSystem : MonoBehaviour
 /// <summary>Unit icons by kind: body and weapon sprite names indexed by the kind's value.</summary>
 public sealed class InitIconSystem : MonoBehaviour
 {
-    public static InitIconSystem? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public InitIconSystem? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static InitIconSystem? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public string[] IconBodys = Array.Empty<string>();
     public string[] IconWeapons = Array.Empty<string>();
@@ -64,7 +82,16 @@ public sealed class InitIconSystem : MonoBehaviour
 /// <summary>Keeps the first instance created.</summary>
 public sealed class WeaponInitSystem : MonoBehaviour
 {
-    public static WeaponInitSystem? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public WeaponInitSystem? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static WeaponInitSystem? Instance { get => H.Instance; private set => H.Instance = value; }
 
     protected override void Awake()
     {

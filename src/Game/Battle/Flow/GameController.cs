@@ -11,7 +11,16 @@ namespace BrickBrigade.Game.Battle;
 /// </summary>
 public sealed partial class GameController : BehaviourBase
 {
-    public static GameController? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public GameController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static GameController? Instance { get => H.Instance; private set => H.Instance = value; }
 
     public GamePlayController gameplayControl = null!;
     public Camera _mainCamera = null!;

@@ -5,18 +5,9 @@ namespace BrickBrigade.Game.Battle;
 
 public sealed partial class GamePlayController
 {
-    private WaitForSecondsRealtime? _waitRewardChestLong;
-    private WaitForSecondsRealtime? _waitRewardChestDuration;
-    private WaitForSecondsRealtime? _waitOneSecond;
-    private WaitForSecondsRealtime? _waitThirtySecond;
-
     /// <summary>Starts the reward-chest offer afresh (stopping every routine of this component).</summary>
     public void StartOfferRoutine()
     {
-        _waitRewardChestLong ??= new WaitForSecondsRealtime(RewardChestInterval);
-        _waitRewardChestDuration ??= new WaitForSecondsRealtime(RemoteConfigData.RewardChestDuration.Value);
-        _waitOneSecond ??= new WaitForSecondsRealtime(1f);
-        _waitThirtySecond ??= new WaitForSecondsRealtime(29f);
         StopAllCoroutines();
         _offerRoutine = StartCoroutine(OfferRoutine());
     }
@@ -33,15 +24,18 @@ public sealed partial class GamePlayController
         }
     }
 
-    /// <summary>Real time throughout: speed-up and pause do not change it.</summary>
+    /// <summary>
+    /// Real time throughout: speed-up and pause do not change it. Time the game spends covered by a
+    /// full-screen ad does not count.
+    /// </summary>
     private IEnumerator OfferRoutine()
     {
         if (PlayerData.tutorialData.speedGameTutorialStep <= 0)
         {
             PlayerData.tutorialData.isOfferShowed = true;
-            yield return _waitThirtySecond;
+            yield return AdCover.WaitUncovered(29f);
         }
-        if (isFirstStartOffer) yield return _waitOneSecond;
+        if (isFirstStartOffer) yield return AdCover.WaitUncovered(1f);
         while (true)
         {
             if (!isFirstStartOffer)
@@ -50,7 +44,7 @@ public sealed partial class GamePlayController
                 while (t < RewardChestInterval)
                 {
                     yield return null;
-                    t += Time.unscaledDeltaTime;
+                    if (!AdCover.IsCovered) t += Time.unscaledDeltaTime;
                 }
             }
             isFirstStartOffer = false;
@@ -59,7 +53,7 @@ public sealed partial class GamePlayController
             while (shown < RemoteConfigData.RewardChestDuration.Value)
             {
                 yield return null;
-                shown += Time.unscaledDeltaTime;
+                if (!AdCover.IsCovered) shown += Time.unscaledDeltaTime;
             }
             EventDispatcher.Dispatch(EventName.SHOW_OFFER_BUTTON, false);
         }

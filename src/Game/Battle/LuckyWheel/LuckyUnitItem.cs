@@ -38,7 +38,7 @@ public class LuckyUnitItem : BehaviourBase
     public void UpdateIcon()
     {
         if (imgIconBody is not null) imgIconBody.sprite = UnitIcons.Get(UnitType);
-        if (_nameText is not null) _nameText.text = UnitIcons.ShortName(UnitType);
+        if (_nameText is not null) _nameText.text = UnitIcons.Name(UnitType);
     }
 
     public void SetSelectd(bool isSelect)

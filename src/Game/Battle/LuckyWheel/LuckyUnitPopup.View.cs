@@ -8,6 +8,8 @@ public partial class LuckyUnitPopup
     private const float WheelRadius = 400f;
     private const float SlotRadius = 285f;
     private const float SlotSize = 170f;
+    private const float SlotIconSize = 118f;
+    private const float CardWidth = 440f, CardHeight = 680f;
 
     private static readonly Color s_wheelFace = Color.Hex("#2c3752");
     private static readonly Color s_wheelRim = Color.Hex("#ffc83a");
@@ -15,9 +17,11 @@ public partial class LuckyUnitPopup
     /// <summary>Builds the wheel under the interface canvas, hidden, with one slot per unit of the settings' first order.</summary>
     public static LuckyUnitPopup Build(Component parent, LuckySpinConfig? settings = null)
     {
-        LuckySpinConfig config = settings ?? LuckySpinContent.Config;
+        LuckySpinConfig config = settings ?? GameContext.Content?.LuckySpin ?? new LuckySpinConfig();
         Image dim = UIFactory.Overlay(parent);
         dim.gameObject.name = "LuckyUnitPopup";
+        // Darker than a plain popup's dim: the field's own numbers must not read through the title.
+        dim.color = UITheme.Overlay.WithAlpha(0.9f);
         LuckyUnitPopup popup = dim.gameObject.AddComponent<LuckyUnitPopup>();
         popup._luckySpinConfig = config;
 
@@ -57,8 +61,8 @@ public partial class LuckyUnitPopup
         popup._unitSelectionPanel = cards.gameObject;
         Text pick = UIFactory.Label(cards, "PICK A UNIT", UITheme.FontTitle, UITheme.Gold, TextAnchor.MiddleCenter, outline: true);
         pick.rectTransform.Place(new Vector2(0.5f, 0.22f), new Vector2(900f, 120f));
-        popup._unitSelectSpinButton1 = BuildCard(cards, new Vector2(0.28f, 0.5f));
-        popup._unitSelectSpinButton2 = BuildCard(cards, new Vector2(0.72f, 0.5f));
+        popup._unitSelectSpinButton1 = BuildCard(cards, 0.27f);
+        popup._unitSelectSpinButton2 = BuildCard(cards, 0.73f);
         cards.gameObject.SetActive(false);
 
         dim.gameObject.SetActive(false);
@@ -78,20 +82,27 @@ public partial class LuckyUnitPopup
         frame.color = Color.white;
         frame.raycastTarget = false;
         item.imgSelectd = frame;
-        Image icon = UIFactory.Icon(slot, UnitIcons.Get(EntityUnitType.NONE), SlotSize);
-        icon.rectTransform.Stretch();
+        // The icon above, the name under it, both inside the slot's circle.
+        Image icon = UIFactory.Icon(slot, UnitIcons.Get(EntityUnitType.NONE), SlotIconSize);
+        icon.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(SlotIconSize, SlotIconSize), new Vector2(0f, 6f));
         item.imgIconBody = icon;
         Text name = UIFactory.Label(slot, "", UITheme.FontTiny, UITheme.TextPrimary, TextAnchor.MiddleCenter, outline: true);
-        name.rectTransform.Stretch(-30f, SlotSize - 30f, -30f, -30f);
+        name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(SlotSize, SlotSize - SlotIconSize - 14f), new Vector2(0f, SlotIconSize + 8f));
+        name.bestFit = true; name.maxFontSize = UITheme.FontTiny; name.minFontSize = 16f; name.wrap = false;
         item._nameText = name;
         frame.gameObject.SetActive(false);
         return item;
     }
 
-    private static UnitSelectSpinButton BuildCard(RectTransform parent, Vector2 anchor)
+    private static UnitSelectSpinButton BuildCard(RectTransform parent, float centreX)
     {
         Image face = UIFactory.Panel(parent, "UnitSelectSpinButton", UITheme.PanelLight);
-        face.rectTransform.Place(anchor, new Vector2(440f, 680f));
+        // Centred on its anchor (a plain Place would pivot there too and push the two cards together).
+        RectTransform rt = face.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(centreX, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(CardWidth, CardHeight);
+        rt.anchoredPosition = Vector2.zero;
         face.borderColor = UITheme.Gold;
         face.borderWidth = 6f;
         Button button = face.gameObject.AddComponent<Button>();
@@ -99,14 +110,17 @@ public partial class LuckyUnitPopup
         button.pressScale = 0.96f;
         UnitSelectSpinButton card = face.gameObject.AddComponent<UnitSelectSpinButton>();
         card._button = button;
-        card._icon = UIFactory.Icon(face, UnitIcons.Get(EntityUnitType.NONE), 260f);
-        card._icon.rectTransform.Place(new Vector2(0.5f, 0.28f), new Vector2(260f, 260f));
+        // Top to bottom: icon, name, description, the take mark.
+        card._icon = UIFactory.Icon(face, UnitIcons.Get(EntityUnitType.NONE), 240f);
+        card._icon.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240f, 240f), new Vector2(0f, 36f));
         card._unitNameTxt = UIFactory.Label(face, "", UITheme.FontHeading, UITheme.Gold, TextAnchor.MiddleCenter, outline: true);
-        card._unitNameTxt.rectTransform.Place(new Vector2(0.5f, 0.56f), new Vector2(400f, 80f));
+        card._unitNameTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 40f, 72f), new Vector2(0f, 290f));
+        card._unitNameTxt.bestFit = true; card._unitNameTxt.maxFontSize = UITheme.FontHeading; card._unitNameTxt.minFontSize = 28f; card._unitNameTxt.wrap = false;
         card._unitDescriptionTxt = UIFactory.Label(face, "", UITheme.FontSmall, UITheme.TextSecondary);
-        card._unitDescriptionTxt.rectTransform.Place(new Vector2(0.5f, 0.72f), new Vector2(390f, 150f));
+        card._unitDescriptionTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 50f, 190f), new Vector2(0f, 374f));
+        card._unitDescriptionTxt.bestFit = true; card._unitDescriptionTxt.maxFontSize = UITheme.FontSmall; card._unitDescriptionTxt.minFontSize = 22f;
         Text take = UIFactory.Label(face, "TAKE", UITheme.FontBody, UITheme.Green, TextAnchor.MiddleCenter, outline: true);
-        take.rectTransform.Place(new Vector2(0.5f, 0.9f), new Vector2(400f, 70f));
+        take.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 40f, 70f), new Vector2(0f, -24f));
         return card;
     }
 

@@ -38,7 +38,7 @@ public partial class LuckyUnitPopup
     public float ArrowAngle => _arrowAngle;
     public bool IsResultShown => _unitSelectionPanel is not null && _unitSelectionPanel.activeSelf;
 
-    private LuckySpinConfig Settings => _luckySpinConfig ??= LuckySpinContent.Config;
+    private LuckySpinConfig Settings => _luckySpinConfig ??= GameContext.Content?.LuckySpin ?? new LuckySpinConfig();
 
     private float Step => luckyUnitItems.Length > 0 ? 360f / luckyUnitItems.Length : 360f;
 

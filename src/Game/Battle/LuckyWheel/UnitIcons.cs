@@ -49,12 +49,17 @@ public static class UnitIcons
 
     public static UISprite Get(EntityUnitType type) => type.IsAlly() ? s_sprites[(int)type] : s_sprites[^1];
 
-    /// <summary>The kind's name without its code ("A2_Bow" shows "Bow").</summary>
-    public static string ShortName(EntityUnitType type)
+    // What a kind is called when its definition gives no name: a player's word, never the code's.
+    private static readonly string[] s_names = { "Spearman", "Archer", "Blade", "Wizard", "Healer", "Thief", "Flamethrower" };
+
+    /// <summary>The name a player sees for a kind: its definition's name, else a plain name for an ally kind.</summary>
+    public static string Name(EntityUnitType type)
     {
         if (type == EntityUnitType.NONE) return string.Empty;
-        string name = type.ToString();
-        int cut = name.IndexOf('_');
-        return cut >= 0 && cut < name.Length - 1 ? name[(cut + 1)..] : name;
+        if (GameContext.Configs?.GetUnitData(type)?.Name is { Length: > 0 } name) return name;
+        if (type.IsAlly()) return s_names[(int)type];
+        string code = type.ToString();
+        int cut = code.IndexOf('_');
+        return cut >= 0 && cut < code.Length - 1 ? code[(cut + 1)..] : code;
     }
 }

@@ -24,7 +24,7 @@ public class UnitSelectSpinButton : BehaviourBase
         _unitType = unitType;
         if (_icon is not null) _icon.sprite = UnitIcons.Get(unitType);
         UnitData? def = GameConfigs.GetUnitData((int)unitType);
-        if (_unitNameTxt is not null) _unitNameTxt.text = def?.Name ?? UnitIcons.ShortName(unitType);
+        if (_unitNameTxt is not null) _unitNameTxt.text = UnitIcons.Name(unitType);
         if (_unitDescriptionTxt is not null) _unitDescriptionTxt.text = def?.Description ?? string.Empty;
     }
 

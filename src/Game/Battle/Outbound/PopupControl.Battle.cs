@@ -1,9 +1,20 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 // What the battle asks of the screens; it shows once the popup controller implements the hooks.
 public partial class PopupControl : BehaviourBase
 {
-    public static PopupControl? Instance { get; protected set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PopupControl? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PopupControl? Instance { get => H.Instance; protected set => H.Instance = value; }
 
     public void DoStart() => OnDoStart();
 

@@ -8,7 +8,16 @@ namespace BrickBrigade.Game.Battle.ObjectPooling;
 /// </summary>
 public abstract class PoolController<T> : BehaviourBase where T : Component
 {
-    public static PoolController<T>? Instance { get; private set; }
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PoolController<T>? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PoolController<T>? Instance { get => H.Instance; private set => H.Instance = value; }
 
     protected readonly Dictionary<int, ObjectPool<T>> _pools = new();
     private bool _collected;

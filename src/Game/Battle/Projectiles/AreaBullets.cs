@@ -32,22 +32,57 @@ public class WizardBullet : BaseBulletBehaviour
         // One burst per flight, however many contacts the same step reports.
         if (_bursting || !gameObject.activeSelf) return;
         _bursting = true;
-        StartCoroutine(AreaDamage());
+        // PERF: the burst routine and its handle are reused once the last run is over.
+        if (_burstRun is { IsDone: false }) StartCoroutine(new Burst(this).Restart());
+        else _burstRun = StartCoroutine((_burst ??= new Burst(this)).Restart(), _burstRun);
     }
 
+    private Burst? _burst;
+    private Coroutine? _burstRun;
+    private readonly AreaHits _hits = new();
+
     /// <summary>Collects what stands in the area now, waits a physics step, then hits exactly those.</summary>
-    public virtual IEnumerator AreaDamage()
+    private sealed class Burst : IEnumerator
     {
-        Bullet? data = bulletData;
-        float radius = data?.AreaDamageRadius ?? 0f;
-        Vector3 p = transform.position;
-        Collider2D[] found = AreaHits.Collect(new Vector2(p.x, p.y), radius, _targetLayers);
-        SetVelocity(Vector2.zero);
-        yield return WaitForFixedUpdate.Instance;
-        p = transform.position;
-        _areaDamageVFX?.PlayCopy(new Vector3(p.x, p.y, p.z - 0.76f), radius * 2f);
-        if (data is not null) AreaHits.Damage(found, data, true);
-        Despawn();
+        private readonly WizardBullet _orb;
+        private Bullet? _data;
+        private float _radius;
+        private int _state = 2;
+
+        public Burst(WizardBullet orb) => _orb = orb;
+
+        public Burst Restart()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public object? Current => _state == 1 ? WaitForFixedUpdate.Instance : null;
+
+        public bool MoveNext()
+        {
+            WizardBullet o = _orb;
+            if (_state == 0)
+            {
+                _state = 1;
+                _data = o.bulletData;
+                _radius = _data?.AreaDamageRadius ?? 0f;
+                Vector3 p = o.transform.position;
+                o._hits.Collect(new Vector2(p.x, p.y), _radius, o._targetLayers);
+                o.SetVelocity(Vector2.zero);
+                return true;
+            }
+            if (_state != 1) return false;
+            _state = 2;
+            Vector3 at = o.transform.position;
+            o._areaDamageVFX?.PlayCopy(new Vector3(at.x, at.y, at.z - 0.76f), _radius * 2f);
+            if (_data is not null) o._hits.Damage(_data, true);
+            _data = null;
+            o.Despawn();
+            return false;
+        }
+
+        public void Reset() => _state = 0;
     }
 
     private void SetTrail(bool on)
@@ -91,43 +126,90 @@ public class OrnagerBullet : BaseBulletBehaviour
         float speed = bulletData?.Speed ?? 0f;
         float distance = new Vector2(_targetPosition.x - p.x, _targetPosition.y - p.y).magnitude;
         float duration = speed > 0f ? distance / speed : 0f;
-        StartCoroutine(Arc(duration));
+        if (_arcRun is { IsDone: false }) StartCoroutine(new Arc(this).Restart(duration));
+        else _arcRun = StartCoroutine((_arc ??= new Arc(this)).Restart(duration), _arcRun);
     }
 
-    protected override IEnumerator DespawnBulletDelay() { yield break; }
+    protected override void StartLifetime() { }
 
     /// <summary>The rock flies over everything: only its landing hurts.</summary>
     public override void OnTriggerEnter2D(Collider2D other) { }
 
-    /// <summary>Flight time 0 (a rock thrown at its own spot, or no speed) lands at once.</summary>
-    private IEnumerator Arc(float duration)
+    private Arc? _arc;
+    private Coroutine? _arcRun;
+    private readonly AreaHits _hits = new();
+
+    /// <summary>
+    /// The flight along a curve out of the plane, then the burst a physics step after landing. Flight
+    /// time 0 (a rock thrown at its own spot, or no speed) lands at once. PERF: the routine object is
+    /// reused once its last run is over.
+    /// </summary>
+    private sealed class Arc : IEnumerator
     {
-        Vector3 p0 = transform.position;
-        Vector3 p2 = _targetPosition;
-        Vector3 mid = (p0 + p2) * 0.5f;
-        var p1 = new Vector3(mid.x, mid.y, mid.z - _maxHeigh);
-        float time = 0f;
-        while (duration > 0f && time <= duration)
+        private readonly OrnagerBullet _rock;
+        private Vector3 _p0, _p1, _p2, _at;
+        private float _duration, _time, _radius;
+        private Bullet? _data;
+        private int _state = 3;
+
+        public Arc(OrnagerBullet rock) => _rock = rock;
+
+        public Arc Restart(float duration)
         {
-            float t = time / duration;
-            transform.position = BezierUtils.EvaluateQuadraticBezier(p0, p1, p2, t);
-            _rockAxis?.Rotate(rotateSpeed * Time.deltaTime, 0f, 0f);
-            if (_rockRoot is not null) _rockRoot.localScale = Vector3.one * MyUtils.Lerp3(1f, 1.5f, 1f, t);
-            time += Time.deltaTime;
-            yield return null;
+            _duration = duration;
+            _state = 0;
+            return this;
         }
-        Bullet? data = bulletData;
-        float radius = data?.AreaDamageRadius ?? 0f;
-        Vector3 at = transform.position;
-        Collider2D[] found = AreaHits.Collect(new Vector2(at.x, at.y), radius, _targetLayers);
-        yield return WaitForFixedUpdate.Instance;
-        _areaDamageVFX?.PlayCopy(new Vector3(at.x, at.y, at.z - 0.76f), radius * 2f);
-        if (data is not null) AreaHits.Damage(found, data, false);
-        if (_impactAudioSource is not null && AudioController.Instance is { EffectsOn: true })
+
+        public object? Current => _state == 2 ? WaitForFixedUpdate.Instance : null;
+
+        public bool MoveNext()
         {
-            _impactAudioSource.transform.position = at;
-            _impactAudioSource.Play();
+            OrnagerBullet r = _rock;
+            Transform t = r.transform;
+            switch (_state)
+            {
+                case 0:
+                    _p0 = t.position;
+                    _p2 = r._targetPosition;
+                    Vector3 mid = (_p0 + _p2) * 0.5f;
+                    _p1 = new Vector3(mid.x, mid.y, mid.z - r._maxHeigh);
+                    _time = 0f;
+                    _state = 1;
+                    goto case 1;
+                case 1:
+                    if (_duration > 0f && _time <= _duration)
+                    {
+                        float k = _time / _duration;
+                        t.position = BezierUtils.EvaluateQuadraticBezier(_p0, _p1, _p2, k);
+                        r._rockAxis?.Rotate(r.rotateSpeed * Time.deltaTime, 0f, 0f);
+                        if (r._rockRoot is not null) r._rockRoot.localScale = Vector3.one * MyUtils.Lerp3(1f, 1.5f, 1f, k);
+                        _time += Time.deltaTime;
+                        return true;
+                    }
+                    _data = r.bulletData;
+                    _radius = _data?.AreaDamageRadius ?? 0f;
+                    _at = t.position;
+                    r._hits.Collect(new Vector2(_at.x, _at.y), _radius, r._targetLayers);
+                    _state = 2;
+                    return true;
+                case 2:
+                    _state = 3;
+                    r._areaDamageVFX?.PlayCopy(new Vector3(_at.x, _at.y, _at.z - 0.76f), _radius * 2f);
+                    if (_data is not null) r._hits.Damage(_data, false);
+                    _data = null;
+                    if (r._impactAudioSource is not null && AudioController.Instance is { EffectsOn: true })
+                    {
+                        r._impactAudioSource.transform.position = _at;
+                        r._impactAudioSource.Play();
+                    }
+                    r.Despawn();
+                    return false;
+                default:
+                    return false;
+            }
         }
-        Despawn();
+
+        public void Reset() => _state = 0;
     }
 }

@@ -2,34 +2,43 @@ using BrickBrigade.Engine;
 
 namespace BrickBrigade.Game.Battle;
 
-/// <summary>The area bursts' two halves: collect the colliders in a circle now, damage them later.</summary>
-public static class AreaHits
+/// <summary>
+/// An area burst's two halves: collect the colliders in a circle now, damage them later. One per
+/// projectile, reused by each of its bursts (PERF: no array per burst).
+/// </summary>
+public sealed class AreaHits
 {
-    private static readonly Collider2D[] s_buffer = new Collider2D[64];
+    private readonly Collider2D[] _found = new Collider2D[64];
+    private int _count;
 
-    /// <summary>A fresh array of the colliders in the circle (bursts are rare; the copy keeps them apart).</summary>
-    public static Collider2D[] Collect(Vector2 center, float radius, LayerMask layers)
+    public int Count => _count;
+
+    /// <summary>Takes the colliders in the circle now, in place of any collected before.</summary>
+    public void Collect(Vector2 center, float radius, LayerMask layers)
     {
-        int n = Physics2D.OverlapCircleNonAlloc(center, radius, s_buffer, layers);
-        var found = new Collider2D[n];
-        for (int i = 0; i < n; i++)
-        {
-            found[i] = s_buffer[i];
-            s_buffer[i] = null!;
-        }
-        return found;
+        Clear();
+        _count = Physics2D.OverlapCircleNonAlloc(center, radius, _found, layers);
     }
 
-    /// <summary>Each collected collider whose combatant is still registered and of the other side takes a hit.</summary>
-    public static void Damage(Collider2D[] found, Bullet bullet, bool playAudio)
+    /// <summary>Each collected collider whose combatant is still registered and of the other side takes a hit; then the list is emptied.</summary>
+    public void Damage(Bullet bullet, bool playAudio)
     {
-        if (DataController.Instance is null) return;
-        for (int i = 0; i < found.Length; i++)
+        if (DataController.Instance is not null)
         {
-            Collider2D c = found[i];
-            if (!EngineObject.IsAlive(c)) continue;
-            IEntity? e = BaseBulletBehaviour.EntityOf(c);
-            if (e is not null && e.IsAlly() != bullet.isAlly) bullet.DealDamageToEntity(e, playAudio);
+            for (int i = 0; i < _count; i++)
+            {
+                Collider2D c = _found[i];
+                if (!EngineObject.IsAlive(c)) continue;
+                IEntity? e = BaseBulletBehaviour.EntityOf(c);
+                if (e is not null && e.IsAlly() != bullet.isAlly) bullet.DealDamageToEntity(e, playAudio);
+            }
         }
+        Clear();
+    }
+
+    private void Clear()
+    {
+        Array.Clear(_found, 0, _count);
+        _count = 0;
     }
 }

@@ -32,8 +32,13 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
     public virtual void SetData(Bullet data, Vector3 targetPosition)
     {
         StoreData(data, targetPosition);
-        if (data.IsRangeWeapon()) StartCoroutine(DespawnBulletDelay());
+        if (data.IsRangeWeapon()) StartLifetime();
     }
+
+    private DelayedCall? _lifetime;
+
+    /// <summary>Back to the pool after <see cref="DEFAULT_LIFETIME"/> seconds unless it is back before.</summary>
+    protected virtual void StartLifetime() => (_lifetime ??= new DelayedCall(this, Despawn)).Start(s_lifetime);
 
     /// <summary>The record, the target position and the side's physics layer.</summary>
     protected void StoreData(Bullet data, Vector3 targetPosition)
@@ -56,12 +61,6 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
     {
         IEntity? target = HittableTarget(other);
         if (target is not null) _bulletData!.DealDamageToEntity(target, true);
-    }
-
-    protected virtual System.Collections.IEnumerator DespawnBulletDelay()
-    {
-        yield return s_lifetime;
-        Despawn();
     }
 
     /// <summary>Back to the projectile pool of its weapon; a second return is ignored by the pool.</summary>

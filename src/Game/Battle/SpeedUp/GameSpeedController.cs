@@ -6,14 +6,13 @@ namespace BrickBrigade.Game;
 
 /// <summary>
 /// Owns the engine's time scale for the speed-up booster and counts the saved stock down in real
-/// time while the battle screen is up and the game is not paused.
+/// time while the battle screen is up and the game is not paused. While a full-screen ad or the ad
+/// break covers the game (<see cref="AdCover"/>) the time scale is held at 0 and the stock stands.
 /// </summary>
 public sealed class GameSpeedController : BehaviourBase
 {
     public const string BoosterName = "speed_up";
     public const string BoosterPlacement = "ingame";
-
-    private static readonly WaitForSecondsRealtime s_oneSecond = new(1f);
 
     public bool isPause;
     public Text? _txtTimeRemaining;
@@ -25,6 +24,10 @@ public sealed class GameSpeedController : BehaviourBase
 
     private EventDispatcher.Handler? _onState, _onSpeed, _onPause;
     private Coroutine? _countdown;
+    private Action? _onCover;
+    private bool _covered;
+    // The scale the battle runs at when nothing covers it.
+    private float _scale = 1f;
 
     public bool IsCountingDown => _isCoutingDown;
 
@@ -37,6 +40,10 @@ public sealed class GameSpeedController : BehaviourBase
         EventDispatcher.AddListener(EventName.SPEED_UP_GAME, _onSpeed, 0);
         EventDispatcher.AddListener(EventName.PAUSE_GAME, _onPause, 0);
         _isCoutingDown = false;
+        _onCover ??= RefreshCover;
+        AdBreakOverlay.ShowingChanged += _onCover;
+        _scale = Time.timeScale > 0f ? Time.timeScale : 1f;
+        RefreshCover();
     }
 
     protected override void OnDisable()
@@ -47,16 +54,36 @@ public sealed class GameSpeedController : BehaviourBase
         if (_countdown is not null) StopCoroutine(_countdown);
         _countdown = null;
         _isCoutingDown = false;
+        if (_onCover is not null) AdBreakOverlay.ShowingChanged -= _onCover;
+        _covered = false;
         // Hidden with the battle screen, this no longer hears the screen change that would slow the
         // game down, so the menu would otherwise keep running fast.
-        Time.timeScale = 1f;
+        SetScale(1f);
+    }
+
+    /// <summary>A phone pauses the app while an ad's own screen covers it, and resumes it after.</summary>
+    protected override void OnApplicationPause(bool paused) => RefreshCover();
+
+    private void RefreshCover()
+    {
+        bool covered = isActiveAndEnabled && AdCover.IsCovered;
+        if (covered == _covered) return;
+        _covered = covered;
+        SetScale(_scale);
+    }
+
+    /// <summary>The battle's speed; held at 0 while the game is covered and restored after.</summary>
+    private void SetScale(float speed)
+    {
+        _scale = speed;
+        Time.timeScale = _covered ? 0f : speed;
     }
 
     /// <summary>Any screen over the battle brings it back to normal speed; the battle on top restores it.</summary>
     public void OnStateChange(EventName eventName, object? p)
     {
         bool battleOnTop = p is UIScreenBase screen && PopupControl.Instance is { } ui && ui.IsGamePlayState(screen);
-        Time.timeScale = battleOnTop && _cachedTimeScale > 1f ? Data.GetGameSpeed() : 1f;
+        SetScale(battleOnTop && _cachedTimeScale > 1f ? Data.GetGameSpeed() : 1f);
     }
 
     public void OnSpeedChange(EventName eventName, object? p)
@@ -64,7 +91,7 @@ public sealed class GameSpeedController : BehaviourBase
         float speed = p is float f ? f : 1f;
         // A broken payload must not stop or reverse the battle.
         if (!(speed > 0f) || !float.IsFinite(speed)) speed = 1f;
-        Time.timeScale = speed;
+        SetScale(speed);
         _cachedTimeScale = speed;
         if (!Data.IsPerminateSpeedUp() && !_isCoutingDown && isActiveAndEnabled)
             _countdown = StartCoroutine(CountDown());
@@ -97,6 +124,7 @@ public sealed class GameSpeedController : BehaviourBase
         _isCoutingDown = true;
         GameSettingData settings = PlayerData.gameSettingData;
         if (settings.speedUpDuration > 0) ShowRemaining(GetTimeRemaining());
+        float second = 0f;
         while (settings.speedUpDuration > 0)
         {
             if (!isPause)
@@ -104,11 +132,17 @@ public sealed class GameSpeedController : BehaviourBase
                 settings.speedUpDuration -= 1;
                 ShowRemaining(GetTimeRemaining());
             }
-            yield return s_oneSecond;
+            // One real second, not counting time the game spends covered by an ad.
+            while (second < 1f - 1e-4f)
+            {
+                yield return null;
+                if (!AdCover.IsCovered) second += Time.unscaledDeltaTime;
+            }
+            second = MathF.Max(0f, second - 1f);
         }
         // Spent: the group shows the ad button again, with no stale "0m 0s" under it.
         ShowRemaining(string.Empty);
-        Time.timeScale = 1f;
+        SetScale(1f);
         settings.SetGameSpeedScale(1f);
         settings.speedUpDuration = 0;
         _countdown = null;

@@ -57,13 +57,26 @@ public sealed partial class GameData
 
     private static EventDispatcher Bus => EventDispatcher.Instance;
 
+    // PERF: the bus takes object payloads; the two flags are boxed once, not on every kill.
+    private static readonly object s_false = false, s_true = true;
+    private static object Flag(bool b) => b ? s_true : s_false;
+    private object?[] _boxedCounts = Array.Empty<object?>();
+
+    /// <summary>The ally count boxed for the bus, one box per count this battle has seen.</summary>
+    private object BoxedCount(int value)
+    {
+        if ((uint)value >= 256u) return value;
+        if (value >= _boxedCounts.Length) Array.Resize(ref _boxedCounts, Math.Max(value + 1, 32));
+        return _boxedCounts[value] ??= value;
+    }
+
     public double Money
     {
         get => _money;
         set
         {
             _money = value;
-            Bus.Dispatch(EventName.MONEY_CHANGE, false);
+            Bus.Dispatch(EventName.MONEY_CHANGE, s_false);
         }
     }
 
@@ -73,7 +86,7 @@ public sealed partial class GameData
         set
         {
             _crown = value;
-            Bus.Dispatch(EventName.TEMP_CROWN_CHANGE, false);
+            Bus.Dispatch(EventName.TEMP_CROWN_CHANGE, s_false);
         }
     }
 
@@ -83,7 +96,7 @@ public sealed partial class GameData
         set
         {
             _allyCount = value;
-            Bus.Dispatch(EventName.ALLY_CHANGE, value);
+            Bus.Dispatch(EventName.ALLY_CHANGE, BoxedCount(value));
         }
     }
 
@@ -104,7 +117,7 @@ public sealed partial class GameData
         double gained = k * amount * MathF.Abs(cardModifierData.GetCardModifierValue(CardEnum.Cash));
         _money += gained;
         AddCoinIn(gained);
-        Bus.Dispatch(EventName.MONEY_CHANGE, hasEffect);
+        Bus.Dispatch(EventName.MONEY_CHANGE, Flag(hasEffect));
     }
 
     public void AddCrown(double amount, bool hasEffect)
@@ -115,7 +128,7 @@ public sealed partial class GameData
         float growth = GameConfigs.GetEpisodeGrowthFactor(episode);
         double gained = k * amount * MathF.Abs(cardModifierData.GetCardModifierValue(CardEnum.Crowns)) * m * growth;
         _crown += gained;
-        Bus.Dispatch(EventName.TEMP_CROWN_CHANGE, hasEffect);
+        Bus.Dispatch(EventName.TEMP_CROWN_CHANGE, Flag(hasEffect));
     }
 
     /// <summary>Doubling after a rewarded ad: no event and no multipliers.</summary>

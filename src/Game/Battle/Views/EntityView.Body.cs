@@ -15,6 +15,7 @@ public partial class EntityView
     public Rigidbody2D? Rigidbody => _rigidbody2D;
 
     protected BehaviourTree? _behaviorTree;
+    private string? _knockbackId;
 
     protected override void Awake()
     {
@@ -67,7 +68,7 @@ public partial class EntityView
     public virtual void KnockBack(Vector3 direction, float force)
     {
         if (force <= 0f || _rigidbody2D is null) return;
-        string id = TWEEN_KNOCKBACK + gameObject.GetInstanceID();
+        string id = _knockbackId ??= TWEEN_KNOCKBACK + gameObject.GetInstanceID();
         Tweens.Kill(id);
         Vector2 at = _rigidbody2D.position;
         _rigidbody2D.TweenMove(new Vector2(at.x + direction.x * force, at.y + direction.y * force), 0.24f)

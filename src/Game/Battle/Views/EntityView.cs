@@ -33,11 +33,13 @@ public partial class EntityView : BehaviourBase
     public StateEnum CurrentState => _currentState;
     public int TargetID => _targetID;
 
+    private EventDispatcher.Handler? _onPause;
     private static readonly object s_paused = true;
 
     protected override void OnEnable()
     {
-        EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
+        // PERF: one delegate for the view's lives, so a unit's death and spawn make none.
+        EventDispatcher.AddListener(EventName.PAUSE_GAME, _onPause ??= OnPauseGame, 0);
         ResetEntity(false);
         ApplyPauseOnEnable(GameController.IsBattlePaused);
         if (_behaviorTree is not null) StartCoroutine(RestartTree());
@@ -75,7 +77,7 @@ public partial class EntityView : BehaviourBase
 
     protected override void OnDisable()
     {
-        EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+        if (_onPause is not null) EventDispatcher.RemoveListener(EventName.PAUSE_GAME, _onPause);
         // Off until the restart a frame after the next activation, so the last life's run never ticks again.
         if (_behaviorTree is not null) _behaviorTree.enabled = false;
     }
@@ -150,16 +152,23 @@ public partial class EntityView : BehaviourBase
     /// <summary>White flash amount of the last hit (0..1).</summary>
     public float Hit { get; private set; }
 
+    // PERF: the flash's id and its getter and setter are made once per view, not on every hit.
+    private string? _flashId;
+    private Func<float>? _getHit;
+    private Action<float>? _setHit;
+
     /// <summary>Sound, a white flash restarted from 0, and the health bar.</summary>
     public virtual void TakeDamage(bool playAudio)
     {
         if (playAudio) AudioController.Instance?.PlayAudioSFX(AudioClipID.TakeDamage);
-        string id = TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
+        string id = _flashId ??= TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
         Tweens.Kill(id);
         Hit = 0f;
+        Func<float> get = _getHit ??= () => Hit;
+        Action<float> set = _setHit ??= v => Hit = v;
         Tweens.Sequence()
-            .Append(Tweens.To(() => Hit, v => Hit = v, 1f, 0.15f).SetEase(Ease.OutCubic))
-            .Append(Tweens.To(() => Hit, v => Hit = v, 0f, 0.1f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(get, set, 1f, 0.15f).SetEase(Ease.OutCubic))
+            .Append(Tweens.To(get, set, 0f, 0.1f).SetEase(Ease.OutCubic))
             .SetId(id);
         _healthBar?.Show();
     }

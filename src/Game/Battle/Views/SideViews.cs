@@ -43,10 +43,16 @@ public partial class AllyView : EntityView
         if (!HasBehaviourTree && transform.localScale.x == 0f) SpawnAnimationScale(0.45f);
     }
 
+    // PERF: the event's payload is the unit's id boxed once, not on every hit.
+    private object? _boxedId;
+
     public override void TakeDamage(bool playAudio)
     {
         base.TakeDamage(playAudio);
-        if (entity is not null) EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, entity.GetID());
+        if (entity is null) return;
+        int id = entity.GetID();
+        if (_boxedId is not int boxed || boxed != id) _boxedId = id;
+        EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, _boxedId);
     }
 
     /// <summary>Regains a fixed share of maximum health every second of game time while active.</summary>

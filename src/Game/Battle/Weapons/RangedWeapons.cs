@@ -19,31 +19,65 @@ public class BowWeapon : WeaponView
         var d = new Vector2(_targetPosition.x - p.x, _targetPosition.y - p.y);
         Vector2 up = d.magnitude <= 0.00001f ? Vector2.zero : d.normalized;
         if (up != Vector2.zero) at.up = new Vector3(up.x, up.y, 0f);
-        StartCoroutine(Volley());
+        // PERF: the volley routine and its handle are reused; a volley fired while the last one still
+        // runs gets a routine of its own.
+        if (_volleyRun is { IsDone: false }) StartCoroutine(new Volley(this));
+        else _volleyRun = StartCoroutine((_volley ??= new Volley(this)).Restart(), _volleyRun);
     }
 
-    private IEnumerator Volley()
+    private Volley? _volley;
+    private Coroutine? _volleyRun;
+
+    /// <summary>The arrows of one volley: the first at once, then one every spawn interval.</summary>
+    private sealed class Volley : IEnumerator
     {
-        if (weapon is null) yield break;
-        _wait ??= new WaitForSeconds(_arrowSpawnRate);
-        int extra = GetShotCount();
-        for (int i = 0; i <= extra; i++)
+        private readonly BowWeapon _bow;
+        private bool _begun;
+        private int _shot, _extra;
+
+        public Volley(BowWeapon bow) => _bow = bow;
+
+        public Volley Restart()
         {
-            Transform at = _arrowTransform ?? transform;
-            BaseBulletBehaviour? b = ObjectPooling.PoolController<BaseBulletBehaviour>.Instance?.Spawn((int)weaponType, at.position, at.rotation, Vector3.one, null);
-            if (b is not null)
-            {
-                int layer = LayerMask.NameToLayer(weapon.bullet.isAlly ? BULLET_ALLY : BULLET_ENEMY);
-                if (layer >= 0) b.gameObject.layer = layer;
-                b.SetData(weapon.bullet, _targetPosition);
-                Vector3 up = at.up;
-                // A big bow's projectile is no arrow: it flies along the rotation it was spawned with.
-                if (b is BowBullet arrow) arrow.launchDirection = new Vector2(up.x, up.y);
-                weapon.bullet.SetRicochetCount(GetRicochetCount());
-                b.Launch();
-            }
-            yield return _wait;
+            _begun = false;
+            return this;
         }
+
+        public object? Current => _bow._wait;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                if (_bow.weapon is null) return false;
+                _bow._wait ??= new WaitForSeconds(_bow._arrowSpawnRate);
+                _extra = _bow.GetShotCount();
+                _shot = 0;
+            }
+            else _shot++;
+            if (_shot > _extra) return false;
+            _bow.Shoot();
+            return true;
+        }
+
+        public void Reset() => _begun = false;
+    }
+
+    private void Shoot()
+    {
+        Weapon w = weapon!;
+        Transform at = _arrowTransform ?? transform;
+        BaseBulletBehaviour? b = ObjectPooling.PoolController<BaseBulletBehaviour>.Instance?.Spawn((int)weaponType, at.position, at.rotation, Vector3.one, null);
+        if (b is null) return;
+        int layer = LayerMask.NameToLayer(w.bullet.isAlly ? BULLET_ALLY : BULLET_ENEMY);
+        if (layer >= 0) b.gameObject.layer = layer;
+        b.SetData(w.bullet, _targetPosition);
+        Vector3 up = at.up;
+        // A big bow's projectile is no arrow: it flies along the rotation it was spawned with.
+        if (b is BowBullet arrow) arrow.launchDirection = new Vector2(up.x, up.y);
+        w.bullet.SetRicochetCount(GetRicochetCount());
+        b.Launch();
     }
 
     public override void OnAttackCompleteAction() => base.OnAttackCompleteAction();

@@ -29,11 +29,14 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
     public bool IsPause => _isPause;
     public Vector3 TargetPosition => _targetPosition;
 
+    private EventDispatcher.Handler? _onPause, _onAtkSpd;
+
     protected override void OnEnable()
     {
-        EventDispatcher.AddListener(EventName.PAUSE_GAME, OnPauseGame, 0);
+        // PERF: one delegate per handler for the view's lives, so a unit's death and spawn make none.
+        EventDispatcher.AddListener(EventName.PAUSE_GAME, _onPause ??= OnPauseGame, 0);
         // After the data controller (priority 0) has raised the speed, or the animators would keep the old one.
-        EventDispatcher.AddListener(EventName.UPGRADE_ATKSPD, OnUpgradeAtkSpd, UPGRADE_LISTENER_PRIORITY);
+        EventDispatcher.AddListener(EventName.UPGRADE_ATKSPD, _onAtkSpd ??= OnUpgradeAtkSpd, UPGRADE_LISTENER_PRIORITY);
         Reset();
         // Fielded during a pause: the swing starts stopped; otherwise a pause of a past life is gone.
         _isPause = false;
@@ -44,8 +47,8 @@ public class WeaponView : BehaviourBase, IAnimationEventHandler
 
     protected override void OnDisable()
     {
-        EventDispatcher.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
-        EventDispatcher.RemoveListener(EventName.UPGRADE_ATKSPD, OnUpgradeAtkSpd);
+        if (_onPause is not null) EventDispatcher.RemoveListener(EventName.PAUSE_GAME, _onPause);
+        if (_onAtkSpd is not null) EventDispatcher.RemoveListener(EventName.UPGRADE_ATKSPD, _onAtkSpd);
         // A unit leaving mid-swing starts its next life without a half-done attack.
         _isAttacking = false;
         OnAttackComplete = null;

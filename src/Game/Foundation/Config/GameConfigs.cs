@@ -30,14 +30,23 @@ public partial class GameConfigs
     public int bulletPoolSize = 150;
     public int entityPoolSize = 150;
     public IAPConfig IAPConfig = new();
-    public DailyQuestConfigs dailyQuestConfigs = new();
+    public DailyQuestConfig dailyQuestConfigs = new();
     public BrickThemeConfigs brickThemeConfigs = new();
+
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Func<float>? MaxUnitCardModifier;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
 
     /// <summary>
     /// The battle's card modifier of <see cref="CardEnum.MaxUnit"/> (-1 when not equipped). Set by the
     /// battle state's owner; until then no card counts.
     /// </summary>
-    [JsonIgnore] public static Func<float>? MaxUnitCardModifier;
+    [JsonIgnore] public static Func<float>? MaxUnitCardModifier { get => H.MaxUnitCardModifier; set => H.MaxUnitCardModifier = value; }
 
     public float TempSpeedScale => _tempSpeedScale;
     public int TempSpeedScaleDuration => _tempSpeedScaleDuration;

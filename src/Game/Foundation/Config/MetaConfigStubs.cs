@@ -8,6 +8,6 @@ public partial class IAPConfig
 
 /// <summary>Daily quest configuration; its members come with the daily quests.</summary>
 [Serializable]
-public partial class DailyQuestConfigs
+public partial class DailyQuestConfig
 {
 }

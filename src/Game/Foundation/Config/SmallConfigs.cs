@@ -30,8 +30,17 @@ public static class SystemGlobalConfig
     /// <summary>Seconds the loading flow waits before starting the services.</summary>
     public const float START_DELAY = 1.2f;
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Environments Environment = Environments.Production;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>Only Production lets the game's own analytics out; also picks the attribution environment.</summary>
-    public static Environments Environment = Environments.Production;
+    public static Environments Environment { get => H.Environment; set => H.Environment = value; }
 }
 
 /// <summary>Scratch values of the data controller; never saved.</summary>

@@ -4,7 +4,7 @@ namespace BrickBrigade.Game;
 /// Checks authored content for mistakes the loader cannot see: layouts naming unknown kinds or with
 /// arrays that disagree, kinds without a definition, cards or upgrades missing from their tables.
 /// </summary>
-public static class ContentLint
+public static partial class ContentLint
 {
     public static List<string> Check(GameContentSet set)
     {

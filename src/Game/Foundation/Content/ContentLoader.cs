@@ -5,70 +5,104 @@ using Newtonsoft.Json.Linq;
 namespace BrickBrigade.Game;
 
 /// <summary>
-/// Loads the authored data from content/ into the configuration types. A file that is missing or
-/// cannot be read gives one warning naming it and a built-in fallback, so the game always starts.
+/// Loads the authored data from content/ into the configuration types. Each file is laid over the
+/// shipped copy compiled into the program (<see cref="ShippedContent"/>): a missing or unreadable
+/// file gives one warning and the shipped values; a damaged member or item gives one warning naming
+/// the file and the member, and the shipped value of that member or item. So the game always starts,
+/// with every unit, card, upgrade and brick defined.
 /// </summary>
 public static class ContentLoader
 {
     public const string FolderName = "content";
 
-    private static readonly JsonSerializerSettings s_settings = new()
-    {
-        // A misspelt member is a mistake in the data, not something to skip silently.
-        MissingMemberHandling = MissingMemberHandling.Error,
-        TypeNameHandling = TypeNameHandling.None,
-        // A null in the data keeps the member's default rather than leaving a hole.
-        NullValueHandling = NullValueHandling.Ignore,
-        MaxDepth = 64,
-    };
-
     /// <summary>content/ beside the program.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>The file shape each top-level content file is read into, for the lint.</summary>
+    internal static Type FileShape(string file) => file switch
+    {
+        "units.json" => typeof(UnitsFile),
+        "cards.json" => typeof(CardConfigs),
+        "bullets.json" => typeof(BulletConfig),
+        "lucky_spin.json" => typeof(LuckySpinConfig),
+        "movement.json" => typeof(EntitiesMovementConfigs),
+        "bricks.json" => typeof(BricksFile),
+        "workshop.json" => typeof(WorkshopFile),
+        _ => throw new ArgumentException($"no shape for '{file}'", nameof(file)),
+    };
+
+    internal static ContentMerge.Overrides CurveMembers => s_curves;
+    internal static ContentMerge.Overrides LayoutMembers => s_layouts;
+
+    private static readonly ContentMerge.Overrides s_curves = new()
+    {
+        ["ForceCurve"] = typeof(Keyframe[]),
+        ["SecondCurve"] = typeof(Keyframe[]),
+    };
+
+    private static readonly ContentMerge.Overrides s_layouts = new()
+    {
+        ["blockDatas"] = typeof(LevelDataStruct[]),
+        ["enemyDatas"] = typeof(LevelDataStruct[]),
+    };
 
     public static GameContentSet Load(string? root = null)
     {
         root ??= DefaultRoot;
         var set = new GameContentSet();
-        GameConfigs c = set.Configs;
 
-        if (TryReadObject(set, root, "game_configs.json", out JObject? cfg))
-        {
-            AnimationCurve? force = ReadCurve(set, "game_configs.json", cfg, "ForceCurve");
-            AnimationCurve? second = ReadCurve(set, "game_configs.json", cfg, "SecondCurve");
-            if (TryPopulate(set, "game_configs.json", cfg, c))
-            {
-                if (force is not null) c.ForceCurve = force;
-                if (second is not null) c.SecondCurve = second;
-            }
-            else set.Configs = c = new GameConfigs();
-        }
+        JToken configs = ReadTree(set, root, "game_configs.json", typeof(GameConfigs), s_curves)!;
+        GameConfigs c = set.Configs = ToConfigs((JObject)configs);
 
-        c._unitDatas = Read(set, root, "units.json", FallbackContent.Units, (UnitsFile f) => f.units);
-        c.cardConfigs = Read(set, root, "cards.json", FallbackContent.Cards, (CardConfigs f) => f);
-        c.bulletConfig = Read(set, root, "bullets.json", () => new BulletConfig(), (BulletConfig f) => f);
-        set.LuckySpin = Read(set, root, "lucky_spin.json", FallbackContent.LuckySpin, (LuckySpinConfig f) => f);
-        set.Movement = Read(set, root, "movement.json", () => new EntitiesMovementConfigs(), (EntitiesMovementConfigs f) => f);
+        c._unitDatas = Read<UnitsFile>(set, root, "units.json").units;
+        c.cardConfigs = Read<CardConfigs>(set, root, "cards.json");
+        c.bulletConfig = Read<BulletConfig>(set, root, "bullets.json");
+        set.LuckySpin = Read<LuckySpinConfig>(set, root, "lucky_spin.json");
+        set.Movement = Read<EntitiesMovementConfigs>(set, root, "movement.json");
 
-        BricksFile bricks = Read(set, root, "bricks.json", FallbackContent.Bricks, (BricksFile f) => f);
+        BricksFile bricks = Read<BricksFile>(set, root, "bricks.json");
         set.Bricks = bricks.bricks;
         c.brickThemeConfigs = bricks.themes;
 
-        WorkshopFile workshop = Read(set, root, "workshop.json", () => new WorkshopFile(), (WorkshopFile f) => f);
+        WorkshopFile workshop = Read<WorkshopFile>(set, root, "workshop.json");
         c._workshopUpgradeDatas = workshop.upgrades.ToArray();
         set.AttackPanel = BuildPanel(set, workshop, workshop.attackPanel);
         set.DefensePanel = BuildPanel(set, workshop, workshop.defensePanel);
         set.UtilsPanel = BuildPanel(set, workshop, workshop.utilsPanel);
 
-        c._episodeConfigs = ReadPresets(set, Path.Combine(root, "episodes"));
-        c._testUnitEpisode = ReadEpisode(set, Path.Combine(root, "episodes", "test_episode.json"), "episodes/test_episode.json")
-            ?? FallbackContent.Episode("test episode (built-in)");
+        c._episodeConfigs = ReadPresets(set, root);
+        c._testUnitEpisode = ReadEpisode(set, root, "episodes/test_episode.json")!;
         CheckUnique(set, c);
+
+        c.dailyQuestConfigs.SetQuests(DailyQuestContent.Load(root));
+        ShopPackContent.Load(c.IAPConfig, root);
+        set.Audio = AudioConfig.Load(root);
+        set.DevMenu = DevMenuSettings.Load(root);
         return set;
+    }
+
+    /// <summary>The root configuration; the two movement curves are key lists in the file.</summary>
+    private static GameConfigs ToConfigs(JObject tree)
+    {
+        AnimationCurve? force = Curve(tree, "ForceCurve"), second = Curve(tree, "SecondCurve");
+        GameConfigs c = ContentMerge.ToObject<GameConfigs>(tree);
+        if (force is not null) c.ForceCurve = force;
+        if (second is not null) c.SecondCurve = second;
+        return c;
+    }
+
+    private static AnimationCurve? Curve(JObject tree, string member)
+    {
+        JToken? keys = tree[member];
+        tree.Remove(member);
+        Keyframe[]? k = keys is JArray ? ContentMerge.ToObject<Keyframe[]>(keys) : null;
+        return k is { Length: > 0 } ? new AnimationCurve(k) : null;
     }
 
     // File shapes that are not a configuration type themselves.
     private sealed class UnitsFile { public List<UnitData> units = new(); }
 
+    [ContentKey(nameof(GroupID))]
     private sealed class GroupEntry
     {
         public string GroupID = string.Empty;
@@ -108,124 +142,91 @@ public static class ContentLoader
         return panel;
     }
 
-    private static EpisodeConfig[] ReadPresets(GameContentSet set, string dir)
+    /// <summary>Every preset folder shipped or on disk, each episode file shipped or on disk, in name order.</summary>
+    private static EpisodeConfig[] ReadPresets(GameContentSet set, string root)
     {
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string f in ShippedContent.Files())
+            if (f.StartsWith("episodes/preset", StringComparison.Ordinal) && f.Count(ch => ch == '/') == 2) files.Add(f);
+        string dir = Path.Combine(root, "episodes");
+        if (Directory.Exists(dir))
+            foreach (string p in Directory.GetDirectories(dir, "preset*"))
+                foreach (string f in Directory.GetFiles(p, "*.json"))
+                    files.Add("episodes/" + Path.GetFileName(p) + "/" + Path.GetFileName(f));
+
         var presets = new List<EpisodeConfig>();
-        string[] presetDirs = Directory.Exists(dir) ? Directory.GetDirectories(dir, "preset*") : Array.Empty<string>();
-        Array.Sort(presetDirs, StringComparer.Ordinal);
-        foreach (string p in presetDirs)
+        foreach (IGrouping<string, string> preset in files.GroupBy(f => f[..f.LastIndexOf('/')]))
         {
             var episodes = new List<EpisodeData>();
-            string[] files = Directory.GetFiles(p, "*.json");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (string f in files)
-            {
-                EpisodeData? e = ReadEpisode(set, f, "episodes/" + Path.GetFileName(p) + "/" + Path.GetFileName(f));
-                if (e is not null) episodes.Add(e);
-            }
+            foreach (string f in preset.OrderBy(f => f, StringComparer.Ordinal))
+                if (ReadEpisode(set, root, f) is { } e) episodes.Add(e);
             if (episodes.Count > 0) presets.Add(new EpisodeConfig { _episodeDatas = episodes.ToArray() });
-            else Problem(set, $"Content '{p}': no readable episode; preset left out");
-        }
-        if (presets.Count == 0)
-        {
-            Problem(set, $"Content '{dir}': no episode presets; using one built-in episode");
-            presets.Add(new EpisodeConfig { _episodeDatas = new[] { FallbackContent.Episode("episode (built-in)") } });
+            else Problem(set, $"Content '{preset.Key}': no readable episode; preset left out");
         }
         return presets.ToArray();
     }
 
-    private static EpisodeData? ReadEpisode(GameContentSet set, string path, string name)
+    private static EpisodeData? ReadEpisode(GameContentSet set, string root, string file)
     {
-        if (!TryReadText(set, path, name, out string? text)) return null;
-        try
+        JToken? tree = ReadTree(set, root, file, typeof(EpisodeData), s_layouts);
+        if (tree is null) return null;
+        EpisodeData e = ContentMerge.ToObject<EpisodeData>(tree);
+        if (e.blockDatas.Length == 0 || e.enemyDatas.Length != e.blockDatas.Length)
         {
-            EpisodeData? e = JsonConvert.DeserializeObject<EpisodeData>(text, s_settings);
-            if (e is null || e.blockDatas.Length == 0)
+            string what = e.blockDatas.Length == 0 ? "has no levels" : $"has {e.blockDatas.Length} brick layouts but {e.enemyDatas.Length} enemy layouts";
+            string? shipped = ShippedContent.Text(file);
+            if (shipped is null)
             {
-                Problem(set, $"Content '{name}': episode has no levels; left out");
+                Problem(set, $"Content '{file}': the episode {what}; left out");
                 return null;
             }
-            if (e.enemyDatas.Length != e.blockDatas.Length)
-            {
-                Problem(set, $"Content '{name}': {e.blockDatas.Length} brick layouts but {e.enemyDatas.Length} enemy layouts; left out");
-                return null;
-            }
-            e.SourceName = name;
-            return e;
+            Problem(set, $"Content '{file}': the episode {what}; using the shipped episode");
+            e = ContentMerge.ToObject<EpisodeData>(JToken.Parse(shipped));
         }
-        catch (JsonException ex)
-        {
-            Problem(set, $"Content '{name}' cannot be read ({FirstLine(ex)}); left out");
-            return null;
-        }
+        e.SourceName = file;
+        return e;
     }
 
-    private static T Read<TFile, T>(GameContentSet set, string root, string file, Func<T> fallback, Func<TFile, T> pick) where TFile : class, new()
-    {
-        if (!TryReadObject(set, root, file, out JObject? obj)) return fallback();
-        var target = new TFile();
-        return TryPopulate(set, file, obj, target) ? pick(target) : fallback();
-    }
+    /// <summary>Reads content/<paramref name="file"/> over its shipped copy into <typeparamref name="T"/>.</summary>
+    public static T Read<T>(GameContentSet? set, string root, string file, ContentMerge.Overrides? overrides = null) where T : class =>
+        ContentMerge.ToObject<T>(ReadTree(set, root, file, typeof(T), overrides)
+            ?? throw new InvalidOperationException($"content file '{file}' is not shipped"));
 
-    private static bool TryPopulate(GameContentSet set, string file, JObject obj, object target)
+    /// <summary>
+    /// The file's tree laid over the shipped one (the shipped tree when the file is missing or is
+    /// no JSON); null only for a file that was not shipped and cannot be used.
+    /// </summary>
+    public static JToken? ReadTree(GameContentSet? set, string root, string file, Type type, ContentMerge.Overrides? overrides = null)
     {
+        string? shippedText = ShippedContent.Text(file);
+        JToken? shipped = shippedText is null ? null : JToken.Parse(shippedText);
+        string path = Path.Combine(root, file);
+        JToken? disk = null;
+        string? failure = null;
         try
         {
-            using JsonReader reader = obj.CreateReader();
-            JsonSerializer.Create(s_settings).Populate(reader, target);
-            return true;
-        }
-        catch (JsonException ex)
-        {
-            Problem(set, $"Content '{file}' cannot be read ({FirstLine(ex)}); using built-in defaults");
-            return false;
-        }
-    }
-
-    private static bool TryReadObject(GameContentSet set, string root, string file, out JObject obj)
-    {
-        obj = new JObject();
-        if (!TryReadText(set, Path.Combine(root, file), file, out string? text)) return false;
-        try
-        {
-            obj = JObject.Parse(text);
-            return true;
-        }
-        catch (JsonException ex)
-        {
-            Problem(set, $"Content '{file}' is not valid JSON ({FirstLine(ex)}); using built-in defaults");
-            return false;
-        }
-    }
-
-    private static bool TryReadText(GameContentSet set, string path, string name, out string text)
-    {
-        text = string.Empty;
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
+            string text = File.ReadAllText(path);
+            using var reader = new JsonTextReader(new StringReader(text)) { MaxDepth = 64, DateParseHandling = DateParseHandling.None };
+            disk = JToken.ReadFrom(reader);
+            if (reader.Read()) failure = "has text after its end";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Problem(set, $"Content '{name}' is missing or unreadable ({e.Message}); using built-in defaults");
-            return false;
+            failure = File.Exists(path) ? $"cannot be read ({e.Message})" : "is missing";
         }
-    }
-
-    private static AnimationCurve? ReadCurve(GameContentSet set, string file, JObject obj, string member)
-    {
-        JToken? token = obj[member];
-        if (token is null) return null;
-        obj.Remove(member);
-        try
+        catch (JsonException e)
         {
-            Keyframe[]? keys = token.ToObject<Keyframe[]>(JsonSerializer.Create(s_settings));
-            if (keys is { Length: > 0 }) return new AnimationCurve(keys);
+            failure = $"is not valid JSON ({FirstLine(e)})";
         }
-        catch (JsonException) { }
-        Problem(set, $"Content '{file}': \"{member}\" is not a list of keys; using a flat curve");
-        return null;
+        if (failure is not null)
+        {
+            Problem(set, $"Content '{file}' {failure}; {(shipped is null ? "left out" : "using the shipped file")}");
+            return shipped;
+        }
+        var problems = new List<string>();
+        JToken? merged = ContentMerge.Merge(shipped, disk, type, file, problems, overrides);
+        if (problems.Count > 0) Report(set, file, problems, shipped is not null);
+        return merged;
     }
 
     private static void CheckUnique(GameContentSet set, GameConfigs c)
@@ -246,9 +247,18 @@ public static class ContentLoader
         c.cardConfigs._cardDatas = unique.ToArray();
     }
 
-    private static void Problem(GameContentSet set, string line)
+    /// <summary>One line for the file, naming the members that were repaired (the first few of a badly damaged one).</summary>
+    internal static void Report(GameContentSet? set, string file, List<string> problems, bool shipped)
     {
-        set.Problems.Add(line);
+        const int Shown = 6;
+        foreach (string p in problems) set?.Problems.Add($"Content '{file}': {p}");
+        string list = string.Join("; ", problems.Take(Shown)) + (problems.Count > Shown ? $"; and {problems.Count - Shown} more" : string.Empty);
+        Log.Warning($"Content '{file}': {list}; {(shipped ? "the shipped values stand in for these" : "the rest is used")}");
+    }
+
+    private static void Problem(GameContentSet? set, string line)
+    {
+        set?.Problems.Add(line);
         Log.Warning(line);
     }
 

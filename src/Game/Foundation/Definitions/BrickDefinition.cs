@@ -4,6 +4,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>The template values of one brick kind: health before level scaling, colour and size.</summary>
 [Serializable]
+[ContentKey(nameof(_brickType))]
 public class BrickDefinition
 {
     public EntityUnitType _brickType = EntityUnitType.BLOCK;

@@ -4,6 +4,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>One projectile kind: which weapon fires it and the name of its template.</summary>
 [Serializable]
+[ContentKey(nameof(weaponType))]
 public class BulletEntry
 {
     public WeaponType weaponType;

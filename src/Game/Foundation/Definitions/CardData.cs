@@ -2,6 +2,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>Definition of one card.</summary>
 [Serializable]
+[ContentKey(nameof(Card))]
 public class CardData
 {
     public CardEnum Card = CardEnum.None;

@@ -10,6 +10,7 @@ public class ThemeSkin
 
 /// <summary>Definition of one unit kind. Battle attribute builders live beside the attributes.</summary>
 [Serializable]
+[ContentKey(nameof(UnitId))]
 public partial class UnitData
 {
     public int UnitId;

@@ -2,6 +2,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>Definition of one workshop upgrade: crown cost and effect value per level.</summary>
 [Serializable]
+[ContentKey(nameof(WorkshopUpgrade))]
 public class WorkshopUpgradeData
 {
     /// <summary>Not read by any rule.</summary>
@@ -43,6 +44,25 @@ public class WorkshopPanelConfig
 {
     public List<WorkshopUpgradeGroupData> workshopUpgradeGroupDatas = new();
     public int firstUpgraedGroupIndex;
+
+    /// <summary>
+    /// The groups of a panel with each upgrade taken from the loaded configuration, so the page,
+    /// the details popup and the battle read the same definition. An upgrade the configuration does
+    /// not know keeps the panel's own definition.
+    /// </summary>
+    public static WorkshopUpgradeGroupData[] Resolve(WorkshopPanelConfig panel, GameConfigs? configs)
+    {
+        var groups = new WorkshopUpgradeGroupData[panel.workshopUpgradeGroupDatas.Count];
+        for (int g = 0; g < groups.Length; g++)
+        {
+            WorkshopUpgradeGroupData source = panel.workshopUpgradeGroupDatas[g];
+            var group = new WorkshopUpgradeGroupData { GroupID = source.GroupID, Title = source.Title, Cost = source.Cost };
+            foreach (WorkshopUpgradeData d in source.WorkshopUpgradeDatas)
+                group.WorkshopUpgradeDatas.Add(configs?.GetWorkshopUpgradeData(d.WorkshopUpgrade) ?? d);
+            groups[g] = group;
+        }
+        return groups;
+    }
 }
 
 /// <summary>Definition of an older unit upgrade kind; no rule reads it.</summary>

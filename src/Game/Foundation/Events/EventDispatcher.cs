@@ -1,3 +1,5 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 /// <summary>Equality of event ids without boxing.</summary>
@@ -10,7 +12,16 @@ public class EventTypeComparer : IEqualityComparer<EventName>
 /// <summary>The game's one event bus. Raise events with <c>Dispatch(key, payload)</c>; pass null when there is no payload.</summary>
 public class EventDispatcher : PriorityEventDispatcher<EventName, object?, EventTypeComparer>
 {
-    public static readonly EventDispatcher instance = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public EventDispatcher instance = new();
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static EventDispatcher instance { get => H.instance; }
 
     public static EventDispatcher Instance => instance;
 

@@ -40,7 +40,16 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
         public int CompareTo(Listener? other) => other is null ? 1 : priority - other.priority;
     }
 
-    protected static Dictionary<TKey, PriorityList<Listener>> nameToEvent = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Dictionary<TKey, PriorityList<Listener>> nameToEvent = new();
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    protected static Dictionary<TKey, PriorityList<Listener>> nameToEvent { get => H.nameToEvent; set => H.nameToEvent = value; }
 
     public PriorityEventDispatcher()
     {
@@ -73,7 +82,9 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
     public void RemoveListener(TKey key, Handler handler)
     {
         if (!nameToEvent.TryGetValue(key, out PriorityList<Listener>? list)) return;
-        list.RemoveAll(l => Equals(l.Handler, handler));
+        // PERF: a plain walk, no predicate closure (units remove theirs at every death).
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (Equals(list[i].Handler, handler)) list.RemoveAt(i);
     }
 
     public void RemoveAllListeners() => nameToEvent.Clear();

@@ -14,6 +14,8 @@ public class CurrencyData
     public BigDouble _crown = BigDouble.Zero;
     public BigInteger CrownBig;
     [NonSerialized, JsonIgnore] public BigInteger lastCrownBig;
+    /// <summary>Crowns in the balance whose flying effect has not played yet; counters show the balance without them.</summary>
+    [NonSerialized, JsonIgnore] public BigInteger crownsAwaitingEffect;
     public float _crownMultiplier = 1f;
 
     public BigInteger Diamond
@@ -49,6 +51,27 @@ public class CurrencyData
         CrownBig += value;
         EventDispatcher.instance.Dispatch(EventName.PERMINENT_CROWN_CHANGE, hasEffect);
     }
+
+    /// <summary>Adds crowns to the balance now and keeps them back from the counters until <see cref="PlayCrownEffect"/>.</summary>
+    public void CreditCrownsForEffect(BigInteger value)
+    {
+        if (value <= BigInteger.Zero) return;
+        CrownBig += value;
+        crownsAwaitingEffect += value;
+        EventDispatcher.instance.Dispatch(EventName.PERMINENT_CROWN_CHANGE, false);
+    }
+
+    /// <summary>The counters catch up with crowns credited earlier: they fly in (with the effect) from the balance shown so far.</summary>
+    public void PlayCrownEffect(bool hasEffect)
+    {
+        lastCrownBig = CrownBig - crownsAwaitingEffect;
+        crownsAwaitingEffect = BigInteger.Zero;
+        EventDispatcher.instance.Dispatch(EventName.PERMINENT_CROWN_CHANGE, hasEffect);
+    }
+
+    /// <summary>The balance the counters show: without crowns still waiting for their effect.</summary>
+    /// <remarks>A method, not a property: the saved document holds every readable property.</remarks>
+    public BigInteger GetCrownShown() => CrownBig - crownsAwaitingEffect;
 
     public void SpendCrown(long value)
     {

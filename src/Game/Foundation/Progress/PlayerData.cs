@@ -1,3 +1,5 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Game;
 
 /// <summary>All of the player's lasting progress; saved as one JSON document.</summary>
@@ -25,6 +27,6 @@ public class PlayerData
 
     public PlayerData()
     {
-        lastLogin = GameClock.Now.Ticks;
+        lastLogin = WallClock.Now.Ticks;
     }
 }

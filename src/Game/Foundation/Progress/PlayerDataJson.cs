@@ -1,5 +1,7 @@
 using BrickBrigade.Engine;
+using System.Text;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace BrickBrigade.Game;
 
@@ -17,6 +19,20 @@ public static class PlayerDataJson
 
     public static string Write(PlayerData data) => JsonConvert.SerializeObject(data, s_write);
 
+    /// <summary>The records of the root; a document lacking one (or holding null for it) is not a whole save.</summary>
+    public static readonly string[] Records =
+    {
+        "currencyData", "workShopDatas", "gameSettingData", "cardsSaveData", "levelProgressData",
+        "IAPSavedData", "adData", "audioSetting", "dailyQuestSavedData", "tutorialData",
+    };
+
+    /// <summary>What a read found: the graph, why it failed, and which records were null or missing.</summary>
+    public readonly record struct ReadResult(PlayerData Data, string? Error, IReadOnlyList<string> AbsentRecords)
+    {
+        public bool Readable => Error is null;
+        public bool Whole => Error is null && AbsentRecords.Count == 0;
+    }
+
     /// <summary>
     /// Reads a document over a fresh graph. A legacy crown value or a last-login time that cannot be
     /// read falls back (legacy crowns zero, last login now) with a log line rather than losing the
@@ -24,14 +40,21 @@ public static class PlayerDataJson
     /// </summary>
     public static bool TryRead(string text, out PlayerData data, out string? error)
     {
+        ReadResult r = Read(text);
+        data = r.Data;
+        error = r.Error;
+        return r.Readable;
+    }
+
+    /// <summary>As <see cref="TryRead"/>, and names the records the document lacks or holds as null (they keep their defaults).</summary>
+    public static ReadResult Read(string text)
+    {
         var fresh = new PlayerData();
-        error = null;
+        var absent = new List<string>();
         if (!text.AsSpan().TrimStart().StartsWith("{", StringComparison.Ordinal))
         {
             // "null", a bare number or an array would read as a fresh document; it is damage, not progress.
-            error = "the text is not a JSON object";
-            data = fresh;
-            return false;
+            return new ReadResult(fresh, "the text is not a JSON object", absent);
         }
         string? recovered = null;
         var settings = new JsonSerializerSettings
@@ -60,8 +83,20 @@ public static class PlayerDataJson
         };
         try
         {
+            using var reader = new JsonTextReader(new StringReader(QuoteLongIntegers(text)))
+            {
+                MaxDepth = 32,
+                // Text stays text: a pack id that looks like a date must not come back as another date format.
+                DateParseHandling = DateParseHandling.None,
+            };
+            JObject root = JObject.Load(reader);
+            if (reader.Read() && reader.TokenType != JsonToken.Comment)
+                return new ReadResult(new PlayerData(), "text follows the document", absent);
+            foreach (string record in Records)
+                if (root[record] is null or { Type: JTokenType.Null }) absent.Add(record);
             long before = fresh.lastLogin;
-            JsonConvert.PopulateObject(text, fresh, settings);
+            using (JsonReader tokens = root.CreateReader())
+                JsonSerializer.Create(settings).Populate(tokens, fresh);
             if (recovered == "last login") fresh.lastLogin = before;
             if (recovered is not null)
                 Log.Warning($"Saved progress: the {recovered} value cannot be read; using the default");
@@ -69,12 +104,67 @@ public static class PlayerDataJson
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or OverflowException or ArgumentException or FormatException)
         {
+            return new ReadResult(new PlayerData(), e.Message.Split('\n')[0], absent);
+        }
+        return new ReadResult(fresh, null, absent);
+    }
+
+    /// <summary>
+    /// Whether the reader takes the text token by token (what a save must pass before it replaces
+    /// the last one); unlike a full read it raises no balance events.
+    /// </summary>
+    public static bool IsReadableText(string text, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(QuoteLongIntegers(text))) { MaxDepth = 32, DateParseHandling = DateParseHandling.None };
+            while (reader.Read()) { }
+            return true;
+        }
+        catch (JsonException e)
+        {
             error = e.Message.Split('\n')[0];
-            data = new PlayerData();
             return false;
         }
-        data = fresh;
-        return true;
+    }
+
+    // The reader refuses integers of more than 380 digits, though big balances are written in full.
+    private const int LongestReadableInteger = 300;
+
+    /// <summary>
+    /// Puts quotes round integers too long for the reader, so they reach the big-integer members as
+    /// text (which they accept); strings and shorter numbers are left as they are.
+    /// </summary>
+    internal static string QuoteLongIntegers(string text)
+    {
+        StringBuilder? sb = null;
+        int copied = 0;
+        bool inString = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"') { inString = true; continue; }
+            if (c != '-' && (c < '0' || c > '9')) continue;
+            int start = i, end = c == '-' ? i + 1 : i;
+            while (end < text.Length && text[end] >= '0' && text[end] <= '9') end++;
+            bool integer = end == text.Length || (text[end] != '.' && text[end] != 'e' && text[end] != 'E');
+            if (integer && end - start > LongestReadableInteger)
+            {
+                sb ??= new StringBuilder(text.Length + 16);
+                sb.Append(text, copied, start - copied).Append('"').Append(text, start, end - start).Append('"');
+                copied = end;
+            }
+            i = end - 1;
+        }
+        if (sb is null) return text;
+        return sb.Append(text, copied, text.Length - copied).ToString();
     }
 
     /// <summary>

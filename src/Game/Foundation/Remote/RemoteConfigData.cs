@@ -8,23 +8,46 @@ namespace BrickBrigade.Game;
 /// <summary>The game's remotely tunable values with their defaults.</summary>
 public static class RemoteConfigData
 {
-    public static readonly RemoteConfigVariable<int> LevelShowRate = new("level_show_rate", 3);
-    public static readonly RemoteConfigVariable<int> FirstShowAdLevel = new("first_show_ad_level", 5);
-    public static readonly RemoteConfigVariable<int> MinShowAdLevel = new("min_show_ad_level", 3);
-    public static readonly RemoteConfigVariable<float> RewardChestInterval = new("reward_chest_interval", 60f);
-    public static readonly RemoteConfigVariable<float> RewardChestDuration = new("reward_chest_duration", 20f);
-    public static readonly RemoteConfigVariable<float> EnemyStatsScaler = new("enemy_stats_scaler", 1f);
-    public static readonly RemoteConfigVariable<float> LevelForceAdInterval = new("level_force_ad_interval", 60f);
-    public static readonly RemoteConfigVariable<float> InterWinLevel = new("inter_win_level", 4f);
-    public static readonly RemoteConfigVariable<float> InterWinBattle = new("inter_win_battle", 3f);
-    public static readonly RemoteConfigVariable<float> OpenAdSessionStart = new("open_ad_session_start", 1f);
-    public static readonly RemoteConfigVariable<int> SpeedCurve = new("speed_curve", 0);
-    public static readonly RemoteConfigVariable<int> UseHealthBarInt = new("use_health_bar", 0);
-    public static readonly RemoteConfigVariable<int> LevelPreset = new("level_preset", 3);
-    public static readonly RemoteConfigVariable<int> StarPlusEqualHealth = new("star_plus_equal_health", 1);
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public RemoteConfigVariable<int> LevelShowRate = new("level_show_rate", 3);
+        public RemoteConfigVariable<int> FirstShowAdLevel = new("first_show_ad_level", 5);
+        public RemoteConfigVariable<int> MinShowAdLevel = new("min_show_ad_level", 3);
+        public RemoteConfigVariable<float> RewardChestInterval = new("reward_chest_interval", 60f);
+        public RemoteConfigVariable<float> RewardChestDuration = new("reward_chest_duration", 20f);
+        public RemoteConfigVariable<float> EnemyStatsScaler = new("enemy_stats_scaler", 1f);
+        public RemoteConfigVariable<float> LevelForceAdInterval = new("level_force_ad_interval", 60f);
+        public RemoteConfigVariable<float> InterWinLevel = new("inter_win_level", 4f);
+        public RemoteConfigVariable<float> InterWinBattle = new("inter_win_battle", 3f);
+        public RemoteConfigVariable<float> OpenAdSessionStart = new("open_ad_session_start", 1f);
+        public RemoteConfigVariable<int> SpeedCurve = new("speed_curve", 0);
+        public RemoteConfigVariable<int> UseHealthBarInt = new("use_health_bar", 0);
+        public RemoteConfigVariable<int> LevelPreset = new("level_preset", 3);
+        public RemoteConfigVariable<int> StarPlusEqualHealth = new("star_plus_equal_health", 1);
+        public HashSet<string> s_reported = new(StringComparer.Ordinal);
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static RemoteConfigVariable<int> LevelShowRate { get => H.LevelShowRate; }
+    public static RemoteConfigVariable<int> FirstShowAdLevel { get => H.FirstShowAdLevel; }
+    public static RemoteConfigVariable<int> MinShowAdLevel { get => H.MinShowAdLevel; }
+    public static RemoteConfigVariable<float> RewardChestInterval { get => H.RewardChestInterval; }
+    public static RemoteConfigVariable<float> RewardChestDuration { get => H.RewardChestDuration; }
+    public static RemoteConfigVariable<float> EnemyStatsScaler { get => H.EnemyStatsScaler; }
+    public static RemoteConfigVariable<float> LevelForceAdInterval { get => H.LevelForceAdInterval; }
+    public static RemoteConfigVariable<float> InterWinLevel { get => H.InterWinLevel; }
+    public static RemoteConfigVariable<float> InterWinBattle { get => H.InterWinBattle; }
+    public static RemoteConfigVariable<float> OpenAdSessionStart { get => H.OpenAdSessionStart; }
+    public static RemoteConfigVariable<int> SpeedCurve { get => H.SpeedCurve; }
+    public static RemoteConfigVariable<int> UseHealthBarInt { get => H.UseHealthBarInt; }
+    public static RemoteConfigVariable<int> LevelPreset { get => H.LevelPreset; }
+    public static RemoteConfigVariable<int> StarPlusEqualHealth { get => H.StarPlusEqualHealth; }
 
     // One line per key and bad text, not one per read: values are read every frame by some callers.
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static HashSet<string> s_reported { get => H.s_reported; }
 
     public static bool UseHealthBar => UseHealthBarInt.Value == 1;
 
@@ -72,16 +95,6 @@ public static class RemoteConfigData
         if (s_reported.Add(key + "\n" + text))
             Log.Warning($"Remote config: '{key}' = \"{text}\" is not a valid {typeof(T).Name}; using {ToText(defaultValue)}");
         return defaultValue;
-    }
-
-    /// <summary>Every variable back to its declared default, as in a new process.</summary>
-    public static void ResetForTests()
-    {
-        LevelShowRate.Reset(); FirstShowAdLevel.Reset(); MinShowAdLevel.Reset(); RewardChestInterval.Reset();
-        RewardChestDuration.Reset(); EnemyStatsScaler.Reset(); LevelForceAdInterval.Reset(); InterWinLevel.Reset();
-        InterWinBattle.Reset(); OpenAdSessionStart.Reset(); SpeedCurve.Reset(); UseHealthBarInt.Reset();
-        LevelPreset.Reset(); StarPlusEqualHealth.Reset();
-        s_reported.Clear();
     }
 
     /// <summary>Registers the keys the SDK fetches and caches (all but "star_plus_equal_health").</summary>

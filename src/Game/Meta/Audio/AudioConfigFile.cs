@@ -8,12 +8,15 @@ namespace BrickBrigade.Game;
 /// <summary>
 /// Reads content/audio.json. Tracks name their sound by identifier and their clip by the name of a
 /// synthesized sound (<see cref="GameSounds"/>), so one clip can serve several sounds. A file that
-/// cannot be read gives one warning and the built-in tracks; a single bad entry gives one warning
-/// and is dropped or mended, never the whole file.
+/// cannot be read gives one warning and the shipped tracks compiled into the program; a single bad
+/// entry gives one warning and is dropped or mended, never the whole file.
 /// </summary>
 public static class AudioConfigFile
 {
     public const string FileName = "audio.json";
+
+    /// <summary>The shape of the file, for the content lint.</summary>
+    internal static Type FileType => typeof(FileShape);
 
     private static readonly JsonSerializerSettings s_settings = new()
     {
@@ -50,21 +53,25 @@ public static class AudioConfigFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Content '{FileName}' is missing or unreadable ({e.Message}); using the built-in sounds");
-            return AudioConfig.CreateDefault();
+            Log.Warning($"Content '{FileName}' is missing or unreadable ({e.Message}); using the shipped sounds");
+            return Shipped();
         }
         catch (JsonException e)
         {
-            Log.Warning($"Content '{FileName}' is not a valid audio configuration ({FirstLine(e.Message)}); using the built-in sounds");
-            return AudioConfig.CreateDefault();
+            Log.Warning($"Content '{FileName}' is not a valid audio configuration ({FirstLine(e.Message)}); using the shipped sounds");
+            return Shipped();
         }
         if (file is null)
         {
-            Log.Warning($"Content '{FileName}' is empty; using the built-in sounds");
-            return AudioConfig.CreateDefault();
+            Log.Warning($"Content '{FileName}' is empty; using the shipped sounds");
+            return Shipped();
         }
         return Build(file);
     }
+
+    /// <summary>The tracks as shipped, compiled into the program.</summary>
+    private static AudioConfig Shipped() =>
+        Build(JsonConvert.DeserializeObject<FileShape>(ShippedContent.Text(FileName)!, s_settings)!);
 
     private static AudioConfig Build(FileShape file)
     {

@@ -26,10 +26,10 @@ public partial class AudioController
 
     private EventDispatcher.Handler? _onSetSfx, _onSetBgm, _onPause;
 
-    /// <summary>The tracks; set before the controller wakes (see <see cref="Create"/>), else content/audio.json.</summary>
+    /// <summary>The tracks; set before the controller wakes (see <see cref="Create"/>), else the loaded content's.</summary>
     public AudioConfig AudioConfig
     {
-        get => _audioConfig ??= AudioConfig.Load();
+        get => _audioConfig ??= GameContext.Content?.Audio ?? AudioConfig.CreateDefault();
         set => _audioConfig = value;
     }
 

@@ -27,6 +27,15 @@ public static partial class GameSounds
         return true;
     }
 
+    /// <summary>
+    /// Builds every clip now. The clips are plain sample data, so this may run on a worker thread
+    /// while the game starts; a clip asked for meanwhile waits for its own build only.
+    /// </summary>
+    public static void BuildAll()
+    {
+        foreach (Lazy<AudioClip> clip in s_clips.Values) _ = clip.Value;
+    }
+
     private static Dictionary<string, Lazy<AudioClip>> CreateRegistry()
     {
         var d = new Dictionary<string, Lazy<AudioClip>>(StringComparer.OrdinalIgnoreCase);

@@ -27,6 +27,7 @@ public partial class GamePlayScreen
     /// <summary>Keeps the unit panels clear of the bottom banner ad, whose height is known only once it loads.</summary>
     protected override void Update()
     {
+        RunChestBar();
         if (_unitPanelsRow is null) return;
         float banner = AdBridge.GetBannerHeight();
         if (!(banner >= 0f) || !float.IsFinite(banner)) banner = 0f;

@@ -5,6 +5,19 @@ namespace BrickBrigade.Game;
 
 public partial class GamePlayScreen
 {
+    private float _chestBarDuration, _chestBarLeft;
+
+    /// <summary>
+    /// Runs the chest's time bar down on real time, standing while an ad covers the game as the
+    /// chest's own timer does.
+    /// </summary>
+    private void RunChestBar()
+    {
+        if (_offerTimerProgressBar is not { } bar || _chestBarLeft <= 0f || AdCover.IsCovered) return;
+        _chestBarLeft = MathF.Max(0f, _chestBarLeft - Time.unscaledDeltaTime);
+        bar.fillAmount = _chestBarDuration > 0f ? _chestBarLeft / _chestBarDuration : 0f;
+    }
+
     private void OnShowOfferButton(EventName evn, object? ob)
     {
         if (_btnOffer is null) return;
@@ -20,11 +33,9 @@ public partial class GamePlayScreen
             SetText(_rewardAmountTxt, UIControlUnitPrefix + MyUtils.ToKMNoDecimal(Data.GetLevelReward()));
             if (_offerTimerProgressBar is { } bar)
             {
-                Tweens.KillTarget(bar);
-                bar.fillAmount = 1f;
                 float duration = RemoteConfigData.RewardChestDuration.Value;
-                Tweens.To(() => bar.fillAmount, f => bar.fillAmount = f, 0f, duration > 0f ? duration : 0f)
-                    .SetEase(Ease.Linear).SetRealTime().SetTarget(bar);
+                _chestBarDuration = _chestBarLeft = duration > 0f ? duration : 0f;
+                bar.fillAmount = _chestBarLeft > 0f ? 1f : 0f;
             }
         }
         else

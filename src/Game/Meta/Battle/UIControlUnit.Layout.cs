@@ -16,18 +16,8 @@ public sealed partial class UIControlUnit
     private static readonly Color s_spawnFace = UITheme.Green;
     private static readonly Color s_upgradeFace = UITheme.Blue;
 
-    /// <summary>The short name a panel shows for its type.</summary>
-    public static string DisplayName(EntityUnitType type) => type switch
-    {
-        EntityUnitType.A1_Spear => "SPEAR",
-        EntityUnitType.A2_Bow => "ARCHER",
-        EntityUnitType.A3_Blade => "BLADE",
-        EntityUnitType.A4_Wizard => "WIZARD",
-        EntityUnitType.A5_Healer => "HEALER",
-        EntityUnitType.A6_Thieft => "THIEF",
-        EntityUnitType.A7_FlameThrower => "FLAME",
-        _ => type.ToString(),
-    };
+    /// <summary>The name a panel shows for its type: the definition's name, in capitals.</summary>
+    public static string DisplayName(EntityUnitType type) => UnitIcons.Name(type).ToUpperInvariant();
 
     /// <summary>Builds a hidden, locked panel for one type under <paramref name="parent"/>.</summary>
     public static UIControlUnit Build(Component parent, EntityUnitType type)
@@ -90,26 +80,26 @@ public sealed partial class UIControlUnit
         shine.glint = glint;
         glint.gameObject.SetActive(false);
 
-        // Caption, value and price in three bands; a labelled value takes a small caption of its own.
-        float band = valueLabel is null ? height / 3f : 32f;
-        Text cap = UIFactory.Label(img, caption, 22f, UITheme.TextPrimary, outline: true);
-        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, band), new Vector2(0f, 2f));
-        float valueTop = 2f + band, valueHeight = band;
-        if (valueLabel is not null)
+        // Rows top to bottom: caption, (the value's own caption,) value, price; each text fits its row.
+        bool labelled = valueLabel is not null;
+        float capH = labelled ? 32f : 24f, tagH = labelled ? 22f : 0f, priceH = labelled ? 32f : 28f;
+        float valueTop = 2f + capH + tagH, valueH = height - valueTop - priceH - 4f;
+        Text cap = UIFactory.Label(img, caption, labelled ? 22f : 20f, UITheme.TextPrimary, outline: true);
+        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, capH), new Vector2(0f, 2f));
+        if (labelled)
         {
-            Text tag = UIFactory.Label(img, valueLabel, 18f, UITheme.TextPrimary.WithAlpha(0.8f), outline: true);
+            Text tag = UIFactory.Label(img, valueLabel!, 18f, UITheme.TextPrimary.WithAlpha(0.8f), outline: true);
             tag.gameObject.name = "ValueCaption";
-            tag.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, 22f), new Vector2(0f, valueTop));
-            valueTop += 22f;
-            valueHeight = height - valueTop - band - 4f;
+            tag.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, tagH), new Vector2(0f, 2f + capH));
         }
-        float valueSize = valueLabel is null ? UITheme.FontTiny + 2f : UITheme.FontSmall;
+        float valueSize = MathF.Min(labelled ? UITheme.FontSmall : UITheme.FontTiny, valueH);
         value = UIFactory.Label(img, "0", valueSize, UITheme.TextPrimary, outline: true);
-        value.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, valueHeight), new Vector2(0f, valueTop));
+        value.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 16f, valueH), new Vector2(0f, valueTop));
         value.bestFit = true; value.maxFontSize = valueSize; value.minFontSize = 16f; value.wrap = false;
-        price = UIFactory.Label(img, PricePrefix + "1", 26f, UITheme.Gold, outline: true);
-        price.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth - 12f, band), new Vector2(0f, -4f));
-        price.bestFit = true; price.maxFontSize = 26f; price.minFontSize = 14f; price.wrap = false;
+        float priceSize = priceH - 4f;
+        price = UIFactory.Label(img, PricePrefix + "1", priceSize, UITheme.Gold, outline: true);
+        price.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(PanelWidth - 12f, priceH), new Vector2(0f, -2f));
+        price.bestFit = true; price.maxFontSize = priceSize; price.minFontSize = 14f; price.wrap = false;
         return button;
     }
 }

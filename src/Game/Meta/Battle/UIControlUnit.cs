@@ -92,21 +92,24 @@ public sealed partial class UIControlUnit : BehaviourBase
         SetAffordable(_spawnUnitButtonView, _spawnUnitShiny, canSpawn);
         // Only a panel that is open: a locked one still holds the placeholder price of 1.
         if (canSpawn && _unlock) Tutorial.HasEnoughSpawnMoney = true;
-        SetText(txtCountEntity, MyUtils.ToKM((int)currentUnit));
-        SetText(txtPriceEntity, PricePrefix + MyUtils.ToKM(currentPriceUnit));
+        if (_shown.Changed(0, txtCountEntity, (int)currentUnit)) SetText(txtCountEntity, MyUtils.ToKM((int)currentUnit));
+        if (_shown.Changed(1, txtPriceEntity, currentPriceUnit)) SetText(txtPriceEntity, PricePrefix + MyUtils.ToKM(currentPriceUnit));
 
         SetAffordable(_powerButtonView, _powerShiny, money >= currentPricePower);
-        SetText(txtCurrentPower, MyUtils.ToKM2Digit(currentPower));
-        SetText(txtPricePower, PricePrefix + MyUtils.ToKM(currentPricePower));
+        if (_shown.Changed(2, txtCurrentPower, currentPower)) SetText(txtCurrentPower, MyUtils.ToKM2Digit(currentPower));
+        if (_shown.Changed(3, txtPricePower, currentPricePower)) SetText(txtPricePower, PricePrefix + MyUtils.ToKM(currentPricePower));
 
         SetAffordable(_healthButtonView, _healthShiny, money >= currentPriceHealth);
-        SetText(txtCurrenthealth, MyUtils.ToKM2Digit(currentHealth));
-        SetText(txtPriceHealth, PricePrefix + MyUtils.ToKM(currentPriceHealth));
+        if (_shown.Changed(4, txtCurrenthealth, currentHealth)) SetText(txtCurrenthealth, MyUtils.ToKM2Digit(currentHealth));
+        if (_shown.Changed(5, txtPriceHealth, currentPriceHealth)) SetText(txtPriceHealth, PricePrefix + MyUtils.ToKM(currentPriceHealth));
 
         SetAffordable(_atkSpdButtonView, _atkSpdShiny, money >= currentPriceAtkSpd);
-        SetText(txtCurrentATKSPD, MyUtils.ToKM2Digit(currentAtkSpd));
-        SetText(txtPriceATKSPD, PricePrefix + MyUtils.ToKM(currentPriceAtkSpd));
+        if (_shown.Changed(6, txtCurrentATKSPD, currentAtkSpd)) SetText(txtCurrentATKSPD, MyUtils.ToKM2Digit(currentAtkSpd));
+        if (_shown.Changed(7, txtPriceATKSPD, currentPriceAtkSpd)) SetText(txtPriceATKSPD, PricePrefix + MyUtils.ToKM(currentPriceAtkSpd));
     }
+
+    // PERF: the panel refreshes on every money change; its numbers are formatted only when they moved.
+    private readonly ShownNumbers _shown = new(8);
 
     private static void SetAffordable(PanelButtonLook? view, PanelShine? shine, bool on)
     {
@@ -215,6 +218,7 @@ public sealed partial class UIControlUnit : BehaviourBase
     public void UpdateCountEntity(int _count)
     {
         currentUnit = _count;
+        _shown.Forget(0);
         SetText(txtCountEntity, MyUtils.ToKM(currentUnit));
     }
 

@@ -63,12 +63,15 @@ public static class CardPopupViews
     private static Text ValueBox(Component panel, string caption, Vector2 anchor, Color valueColor)
     {
         Image box = UIFactory.Panel(panel, caption, UITheme.Inset, UITheme.RadiusMedium, false);
-        box.rectTransform.Place(anchor, new Vector2(320f, 170f), new Vector2(0f, 690f));
+        // Centred on its anchor, either side of the arrow (a plain Place would pivot at the anchor too).
+        box.rectTransform.Place(anchor, new Vector2(300f, 170f), new Vector2(0f, 690f));
+        box.rectTransform.pivot = new Vector2(0.5f, 0f);
         box.raycastTarget = false;
         Text cap = UIFactory.Label(box, caption, UITheme.FontTiny, UITheme.TextSecondary);
-        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300f, 50f), new Vector2(0f, 14f));
+        cap.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(280f, 50f), new Vector2(0f, 14f));
         Text value = UIFactory.Label(box, string.Empty, UITheme.FontHeading, valueColor, TextAnchor.MiddleCenter, outline: true);
-        value.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300f, 90f), new Vector2(0f, -16f));
+        value.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(280f, 90f), new Vector2(0f, -16f));
+        value.bestFit = true; value.maxFontSize = UITheme.FontHeading; value.minFontSize = 26f; value.wrap = false;
         return value;
     }
 

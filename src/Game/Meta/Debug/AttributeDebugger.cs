@@ -18,7 +18,7 @@ public class AttributeDebugger : BehaviourBase
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!Input.GetMouseButtonDown(0) || DebuggerDisplay.Instance is not { isActiveAndEnabled: true }) return;
         Camera? cam = Camera.main;
         Collider2D? body = GetComponent<Collider2D>();
         if (cam is null || body is null) return;

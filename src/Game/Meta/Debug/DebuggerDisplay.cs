@@ -11,7 +11,16 @@ namespace BrickBrigade.Game;
 /// </summary>
 public class DebuggerDisplay : BehaviourBase, IOverlayText
 {
-    public static DebuggerDisplay? Instance;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public DebuggerDisplay? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static DebuggerDisplay? Instance { get => H.Instance; set => H.Instance = value; }
 
     public BaseAttributes? attribute;
     public string unitName = string.Empty;

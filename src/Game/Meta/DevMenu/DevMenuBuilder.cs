@@ -27,7 +27,7 @@ public static class DevMenuBuilder
         canvas.transform.SetParent(root.transform, false);
 
         CheatController c = root.AddComponent<CheatController>();
-        c.password = settings ?? DevMenuSettings.Load();
+        c.password = settings ?? GameContext.Content?.DevMenu ?? new DevMenuSettings();
         c._PelkoAdjustSetting = PelkoAdjustSetting.LoadInstance();
         c._PelkoMaxSetting = PelkoMaxSetting.LoadInstance();
         c._PelkoAdmobSetting = PelkoAdmobSetting.LoadInstance();

@@ -163,7 +163,8 @@ public static class MainMenuBuilder
 
         // The holder's own picture shows only while locked; the moving picture is its child.
         Image holder = UIFactory.Icon(back, icon, 110f);
-        holder.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 62f));
+        // High enough that the selected (grown) icon stays clear of the name under it.
+        holder.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110f, 110f), new Vector2(0f, 20f));
         holder.transform.localScale = new Vector3(TabMainMenu.NORMAL_SCALE, TabMainMenu.NORMAL_SCALE, 1f);
         holder.enabled = false;
         tab._iconImage = holder;

@@ -20,8 +20,9 @@ public partial class MainMenuScreen
     public readonly List<UIScrollPageBase?> _scrollPages = new();
     public RectTransform? _notiRect;
 
-    // The battle's crowns are owed once per return from a battle; a later show of the menu (after a
-    // full screen over it closes) must not pay them again.
+    // The battle's crowns reach the saved balance when the round is left; their flying effect is owed
+    // once per return from a battle, and a later show of the menu (after a full screen over it
+    // closes) must not play it again.
     private bool _crownCreditOwed = true;
     private Coroutine? _crownCredit;
     private static readonly WaitForSeconds s_creditWait = new(1f);
@@ -82,8 +83,8 @@ public partial class MainMenuScreen
         DataController? data = DataController.Instance;
         double crowns = data?.GameData.Crown ?? 0d;
         _crownCreditOwed = false;
-        BigInteger whole = double.IsFinite(crowns) && crowns > 0d ? new BigInteger(Math.Floor(crowns)) : BigInteger.Zero;
-        PlayerData.currencyData.AddCrown(whole, crowns > 0d);
+        // Credited and saved when the round was left (or at the way back here); only the effect is left.
+        PlayerData.currencyData.PlayCrownEffect(crowns > 0d);
     }
 
     private void OpenScreen(EventName e, object? ob) => _scrollSnap?.GoToPage((int)ob!);

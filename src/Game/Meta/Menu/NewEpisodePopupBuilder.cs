@@ -14,16 +14,18 @@ public static class NewEpisodePopupBuilder
         NewEpisodePopup popup = dim.gameObject.AddComponent<NewEpisodePopup>();
 
         Image panel = UIFactory.Panel(dim, "Panel", UITheme.Panel, UITheme.RadiusLarge);
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1100f));
+        // Top to bottom, with no empty band and nothing over the chapter's card: heading, card,
+        // chapter number, crown multiplier, next.
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1040f));
         Text heading = UIFactory.Label(panel, "NEW CHAPTER UNLOCKED", UITheme.FontHeading, UITheme.Gold, outline: true);
-        heading.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(840f, 90f), new Vector2(0f, 90f));
+        heading.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(840f, 90f), new Vector2(0f, 70f));
         heading.bestFit = true;
         heading.minFontSize = UITheme.FontSmall;
         heading.maxFontSize = UITheme.FontHeading;
         heading.wrap = false;
 
         RectTransform stage = UIFactory.Create("Stage", panel, new Vector2(360f, 360f));
-        stage.Place(new Vector2(0.5f, 0f), new Vector2(360f, 360f), new Vector2(0f, 390f));
+        stage.Place(new Vector2(0.5f, 0f), new Vector2(360f, 360f), new Vector2(0f, 190f));
         var sparks = new SparkBurst[1];
         sparks[0] = BuildSparks(stage);
         popup._sparkEffects = sparks;
@@ -36,14 +38,14 @@ public static class NewEpisodePopupBuilder
         popup._iconChapters = icons;
 
         popup._episodeTxt = UIFactory.Label(panel, "CHAPTER 2", UITheme.FontTitle, UITheme.TextPrimary, outline: true);
-        popup._episodeTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(840f, 100f), new Vector2(0f, 650f));
+        popup._episodeTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(840f, 100f), new Vector2(0f, 580f));
         popup._crownInterestTxt = UIFactory.Label(panel, "x1.80", UITheme.FontHeading, UITheme.Gold, outline: true);
-        popup._crownInterestTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(40f, 770f));
+        popup._crownInterestTxt.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(40f, 700f));
         Image crown = UIFactory.Icon(panel, Icons.Crown, 80f);
-        crown.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(80f, 80f), new Vector2(-120f, 770f));
+        crown.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(80f, 80f), new Vector2(-120f, 700f));
 
         popup._nextBtn = UIFactory.Button(panel, "NEXT", UITheme.Confirm, null, 460f);
-        popup._nextBtn.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(460f, UITheme.ButtonHeight), new Vector2(0f, -120f));
+        popup._nextBtn.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(460f, UITheme.ButtonHeight), new Vector2(0f, -90f));
         return popup;
     }
 

@@ -53,7 +53,7 @@ public partial class TopBarHUD
     {
         CurrencyData c = PlayerData.currencyData;
         if (hasEffect && c.CrownBig > c.lastCrownBig && Fly(_crownRect, _crownText, c.lastCrownBig, c.CrownBig, CurrencyType.Star)) return;
-        if (_crownText is not null) _crownText.text = BigNumberUtils.ToKMB(c.CrownBig);
+        if (_crownText is not null) _crownText.text = BigNumberUtils.ToKMB(c.GetCrownShown());
     }
 
     public void SetDiamondText(bool hasEffect)

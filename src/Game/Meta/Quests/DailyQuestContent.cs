@@ -4,13 +4,17 @@ using Newtonsoft.Json;
 namespace BrickBrigade.Game;
 
 /// <summary>
-/// Reads the quest definitions from content/daily_quests.json. A missing or broken file, or a broken
-/// entry, gives one warning and the built-in quest of that kind, so all five quests always exist.
+/// Reads the quest definitions from content/daily_quests.json over its shipped copy. A missing or
+/// broken file, or a broken entry, gives one warning and the shipped quest, so all five always exist.
 /// </summary>
 public static class DailyQuestContent
 {
     public const string FileName = "daily_quests.json";
 
+    /// <summary>The shape of the file, for the content lint.</summary>
+    internal static Type FileShape => typeof(QuestsFile);
+
+    [ContentKey(nameof(questName))]
     private sealed class Entry
     {
         public DailyQuestName questName = DailyQuestName.None;
@@ -22,35 +26,9 @@ public static class DailyQuestContent
 
     private sealed class QuestsFile { public List<Entry> quests = new(); }
 
-    private static readonly JsonSerializerSettings s_settings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Error,
-        TypeNameHandling = TypeNameHandling.None,
-        NullValueHandling = NullValueHandling.Ignore,
-        MaxDepth = 16,
-    };
-
-    /// <summary>Fills the configuration's quests from content/ when it has none yet.</summary>
-    public static void EnsureLoaded(DailyQuestConfigs configs, string? contentRoot = null)
-    {
-        if (configs.Count > 0) return;
-        configs.SetQuests(Load(contentRoot ?? ContentLoader.DefaultRoot));
-    }
-
-    public static DailyQuestData[] Load(string contentRoot)
-    {
-        string path = Path.Combine(contentRoot, FileName);
-        QuestsFile? file = null;
-        try
-        {
-            file = JsonConvert.DeserializeObject<QuestsFile>(File.ReadAllText(path), s_settings);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning($"Content '{FileName}' cannot be used ({e.Message.Split('\n')[0]}); using the built-in daily quests");
-        }
-        return Build(file?.quests ?? new List<Entry>());
-    }
+    /// <summary>The file laid over its shipped copy: a damaged entry or member takes the shipped one, with one line.</summary>
+    public static DailyQuestData[] Load(string contentRoot) =>
+        Build(ContentLoader.Read<QuestsFile>(null, contentRoot, FileName).quests);
 
     private static DailyQuestData[] Build(List<Entry> entries)
     {

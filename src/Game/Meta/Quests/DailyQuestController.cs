@@ -9,11 +9,20 @@ namespace BrickBrigade.Game;
 /// </summary>
 public sealed class DailyQuestController : BehaviourBase
 {
-    public DailyQuestConfigs dailyQuestConfig = null!;
+    public DailyQuestConfig dailyQuestConfig = null!;
     private DailyQuestData? _activeQuest;
 
     // The new-day reset belongs to the first game scene of a run; a later scene in the same run must not wipe today's progress.
-    private static PlayerData? s_newDayHandledFor;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PlayerData? s_newDayHandledFor;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static PlayerData? s_newDayHandledFor { get => H.s_newDayHandledFor; set => H.s_newDayHandledFor = value; }
 
     // The money this controller last saw, per battle: the battle's own previous-money mark only moves on kills,
     // so measuring against it would count a kill's coins again on the next bonus.

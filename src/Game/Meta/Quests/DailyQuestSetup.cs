@@ -15,7 +15,6 @@ public static class DailyQuestSetup
     /// </summary>
     public static DailyQuestController Build(GameConfigs configs, Component? overlayParent = null)
     {
-        DailyQuestContent.EnsureLoaded(configs.dailyQuestConfigs);
         var go = new GameObject("DailyQuestController");
         DailyQuestController controller = go.AddComponent<DailyQuestController>();
         controller.dailyQuestConfig = configs.dailyQuestConfigs;

@@ -26,7 +26,7 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
     /// <summary>Battles a player must have played before the bar shows.</summary>
     private const ulong MinBattles = 4;
 
-    public DailyQuestConfigs _dailyQuestConfig = null!;
+    public DailyQuestConfig _dailyQuestConfig = null!;
     public RectTransform _barRect = null!;
     public Button _collectRewardBtn = null!;
     public Button _collapseBtn = null!;
@@ -87,6 +87,8 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
     public void ToggleCollapse() => SetCollapse(!isCollapsed);
 
     /// <summary>Fills the bar for a quest; a completed quest also rings and widens the bar.</summary>
+    private readonly ShownNumbers _shown = new(3);
+
     public void SetData(DailyQuestName name)
     {
         if (name == DailyQuestName.None) return;
@@ -98,9 +100,13 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
         bool completed = DataController.Instance?.IsDailyQuestCompleted(name) ?? saved.IsCompleted(name, total);
 
         _taskIcon.sprite = IconOf(quest.icon);
-        _taskCounterText.text = string.Format("Daily Quest {0}/{1}", QuestNumber(name, completed), _dailyQuestConfig.Count);
+        int number = QuestNumber(name, completed), count = _dailyQuestConfig.Count;
+        // PERF: every kill can move the progress; the counter and the reward are formatted only when they change.
+        bool numberMoved = _shown.Changed(0, _taskCounterText, number);
+        if (_shown.Changed(1, _taskCounterText, count) | numberMoved)
+            _taskCounterText.text = string.Format("Daily Quest {0}/{1}", number, count);
         _taskProgressText.text = quest.GetDescription(progress);
-        _rewardAmount.text = string.Format("<sprite=0>{0}", quest.rewardAmount);
+        if (_shown.Changed(2, _rewardAmount, quest.rewardAmount)) _rewardAmount.text = string.Format("<sprite=0>{0}", quest.rewardAmount);
         if (_collectRewardBtn.targetGraphic is Image frame) frame.sprite = completed ? _completedFrameSpr : _normalFrameSpr;
         _progressShortText.text = "<color=green>" + MyUtils.ToKM(progress) + "</color>/" + MyUtils.ToKM(total);
         if (completed)

@@ -24,6 +24,11 @@ public partial class EndGamePopup
     /// <summary>The win and loss headings; the look's own, shown by the result.</summary>
     public GameObject? _winTitle;
     public GameObject? _loseTitle;
+    /// <summary>"PLAY AGAIN": the same episode from its first level; not offered after a win of the newest chapter.</summary>
+    public Button? _playAgainBtn;
+    /// <summary>The panel's height with play again, and the part of it play again takes at the bottom.</summary>
+    public float _panelHeight;
+    public float _playAgainRoom;
 
     private float _countValue;
 
@@ -32,6 +37,9 @@ public partial class EndGamePopup
     {
         _ = hasAnim;
         ShowPopup(true);
+        // One popup for three screens of the click reports: a chapter won, a level lost or left.
+        ScreenPlacement where = _isWin ? ScreenPlacement.chapter_win : ScreenPlacement.level_lose;
+        foreach (UIButtonTracking tracking in GetComponentsInChildren<UIButtonTracking>(true)) tracking.placement = where;
         if (_continueBtn is not null)
         {
             _continueBtn.gameObject.SetActive(true);
@@ -54,6 +62,11 @@ public partial class EndGamePopup
         _glow?.SetActive(_isWin);
         _winTitle?.SetActive(_isWin);
         _loseTitle?.SetActive(!_isWin);
+        // Winning the newest chapter leads on to the next one: continue is the only way out, and the
+        // panel ends under it rather than over an empty band.
+        bool again = !UnlocksNextEpisode(battle);
+        _playAgainBtn?.gameObject.SetActive(again);
+        if (_panelHeight > 0f) FitPanel(_panelHeight - (again ? 0f : _playAgainRoom));
         StartCountingStar();
         AudioController.Instance?.PlayAudioSFX(_isWin ? AudioClipID.WIN_GAME : AudioClipID.LOSE_GAME);
     }
@@ -101,22 +114,59 @@ public partial class EndGamePopup
         return !(data.IsLastEpisodeLevel() && _isWin);
     }
 
-    /// <summary>Logs the level's end, then unlocks the next episode after a win of the newest one, else back to the menu.</summary>
+    /// <summary>
+    /// Logs the level's end and credits the round's crowns, then unlocks the next episode after a win
+    /// of the newest one, else back to the menu; the progress is saved before this returns.
+    /// </summary>
     public override void Continue()
     {
         if (IsContinued) return; // one way out per round: a double tap or a late reward does not leave twice
         MarkContinued();
         GameData battle = GameData;
-        AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
-            _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
-        if (_isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked)
+        LeaveRound(battle);
+        if (UnlocksNextEpisode(battle))
         {
             // Episode numbers wrap around the configured list, so there is always a next one.
             EventDispatcher.Dispatch(EventName.UNLOCK_EPISODE, battle.episode + 1);
+            Data.SaveProgress();
             return;
         }
-        EventDispatcher.Dispatch(EventName.MAIN_MENU, null);
+        EventDispatcher.Dispatch(EventName.MAIN_MENU, null); // saves
     }
+
+    /// <summary>
+    /// Leaves the round as continuing does (level-end record, crowns credited, saved), then plays the
+    /// same episode again from its start.
+    /// </summary>
+    public void OnPlayAgainClick()
+    {
+        if (IsContinued) return;
+        GameData battle = GameData;
+        if (UnlocksNextEpisode(battle)) return; // not offered: the next chapter waits
+        MarkContinued();
+        LeaveRound(battle);
+        Data.ReportRoundCoins();
+        Data.SaveProgress();
+        EventDispatcher.Dispatch(EventName.NEW_GAME, battle.episode);
+    }
+
+    private void LeaveRound(GameData battle)
+    {
+        AppTrackingEvent.PushEvent_LevelEnd(battle.isUseBooster, Time.time - battle.levelStartTime, battle.isViewAds,
+            _isWin, battle.episode, battle.level, battle.EnemyCount > 0);
+        Data.CreditRoundCrowns();
+    }
+
+    private void FitPanel(float height)
+    {
+        if (_mainRect is null) return;
+        // The panel is centred: grown or shrunk at both ends, its content (placed from the top) moves
+        // by half the change.
+        _mainRect.sizeDelta = new Vector2(_mainRect.sizeDelta.x, height);
+        if (_glow?.GetComponent<RectTransform>() is { } glow) glow.sizeDelta = new Vector2(glow.sizeDelta.x, height + 56f);
+    }
+
+    private bool UnlocksNextEpisode(GameData battle) => _isWin && battle.episode == PlayerData.levelProgressData.episodeUnlocked;
 
     /// <summary>Lets the continue button take taps.</summary>
     public void SetContinueBtnInteractable()

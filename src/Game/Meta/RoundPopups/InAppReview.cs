@@ -29,7 +29,16 @@ public interface IInAppReview
 /// </summary>
 public sealed class LocalInAppReview : IInAppReview
 {
-    public static Func<IInAppReview> Factory = static () => new LocalInAppReview();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Func<IInAppReview> Factory = static () => new LocalInAppReview();
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static Func<IInAppReview> Factory { get => H.Factory; set => H.Factory = value; }
 
     public ReviewOperation RequestReviewFlow(out object? reviewInfo)
     {
@@ -54,8 +63,17 @@ public sealed class LocalInAppReview : IInAppReview
 /// </summary>
 public static class ExternalPages
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public string PrivacyPolicyUrl = "https://example.invalid/brick-brigade/privacy";
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>The privacy-policy address; a setting of the build.</summary>
-    public static string PrivacyPolicyUrl { get; set; } = "https://example.invalid/brick-brigade/privacy";
+    public static string PrivacyPolicyUrl { get => H.PrivacyPolicyUrl; set => H.PrivacyPolicyUrl = value; }
 
     /// <summary>The game's store page.</summary>
     public static string StorePageUrl => "market://details?id=" + Application.identifier;

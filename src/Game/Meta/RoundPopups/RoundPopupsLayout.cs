@@ -65,7 +65,11 @@ public static class RoundPopupsLayout
 
         p._continueBtn = PopupLook.Button(panel, "CONTINUE", UITheme.Confirm, 850f, 640f);
         Button replay = PopupLook.Button(panel, "PLAY AGAIN", UITheme.Neutral, 1010f, 420f);
-        replay.onClick.AddListener(p.OnClickbtnReplay);
+        replay.gameObject.name = "PlayAgain";
+        replay.onClick.AddListener(p.OnPlayAgainClick);
+        p._playAgainBtn = replay;
+        p._panelHeight = 1180f;
+        p._playAgainRoom = 1010f - 850f; // one row: continue at 850, play again at 1010
 
         var confetti = new List<ConfettiBurst>();
         for (int i = 0; i < 2; i++)

@@ -1,6 +1,6 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
-using BrickBrigade.Services.Store;
+using BrickBrigade.Sdk.Platform;
 
 using BrickBrigade.Game.Analytics;
 
@@ -97,10 +97,10 @@ public class IAPPack : BehaviourBase
         }
         string title = ShopPackLooks.Title(Configs.IAPConfig, data.id);
         string price = ShopPackLooks.PriceText(Configs.IAPConfig, data.id, _authoredPrice ?? _priceText?.text);
-        SimulatedStore.Purchase(data.id, title, price, OnStoreResult);
+        SdkPlatform.Store.Purchase(data.id, title, price, OnStoreResult);
     }
 
-    private void OnStoreResult(StorePurchaseResult result)
+    private void OnStoreResult(PurchaseResult result)
     {
         if (!result.IsPurchased || !IsAlive(this)) return;
         IAPPackData? data = PackData;

@@ -10,6 +10,7 @@ public enum ProductType
 
 /// <summary>One shop pack: what taking it grants, and how it is paid for.</summary>
 [Serializable]
+[ContentKey(nameof(id))]
 public class IAPPackData
 {
     public string id = string.Empty;

@@ -113,18 +113,21 @@ public class PopupGemCounter : BehaviourBase
         RectTransform rt = panel.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0f);
         rt.pivot = new Vector2(1f, 0f);
-        rt.sizeDelta = new Vector2(270f, 110f);
+        // Narrower than the hidden offset (border included), so it hides whole; its content keeps inside it.
+        rt.sizeDelta = new Vector2(_HIDE_OFFSET_X - 20f, 110f);
         panel.borderColor = UITheme.GemBlue;
         panel.borderWidth = 4f;
         panel.raycastTarget = false;
         Image gem = UIFactory.Icon(panel, Icons.Gem, 70f);
-        gem.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(55f, 0f));
+        gem.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(24f, 0f));
         Text gems = UIFactory.Label(panel, "0", UITheme.FontBody, UITheme.TextPrimary, TextAnchor.MiddleLeft, outline: true);
-        gems.rectTransform.Stretch(135f, 0f, 16f, 0f);
+        gems.rectTransform.Stretch(108f, 0f, 24f, 0f);
+        gems.bestFit = true; gems.maxFontSize = UITheme.FontBody; gems.minFontSize = 22f; gems.wrap = false;
         RectTransform addHolder = UIFactory.Create("Add", panel, new Vector2(240f, 60f));
         addHolder.Place(new Vector2(0.5f, 1f), new Vector2(240f, 60f), new Vector2(0f, 20f));
         Text add = UIFactory.Label(addHolder, "+0", UITheme.FontBody, UITheme.GemBlue, TextAnchor.MiddleCenter, outline: true);
         add.rectTransform.Stretch();
+        add.bestFit = true; add.maxFontSize = UITheme.FontBody; add.minFontSize = 22f; add.wrap = false;
 
         PopupGemCounter counter = holder.gameObject.AddComponent<PopupGemCounter>();
         counter._rectMain = rt;

@@ -73,9 +73,9 @@ public partial class PopupSaleGem
     {
         Image panel = Frame<PopupSaleGem>(parent, "PopupSaleGem", "NOT ENOUGH GEMS", 860f, out PopupSaleGem popup);
         Image gem = UIFactory.Icon(panel, Icons.Gem, 200f);
-        gem.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200f, 200f), new Vector2(0f, 270f));
+        gem.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(180f, 180f), new Vector2(0f, 240f));
         Text amount = UIFactory.Label(panel, "x0", UITheme.FontTitle, UITheme.GemBlue, TextAnchor.MiddleCenter, outline: true);
-        amount.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 100f), new Vector2(0f, 430f));
+        amount.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 100f), new Vector2(0f, 440f));
 
         RectTransform holder = UIFactory.Create("Pack", panel, new Vector2(360f, UITheme.ButtonHeight));
         holder.gameObject.SetActive(false);

@@ -2,6 +2,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>How a pack is presented: its title, a line on its contents and its authored price text.</summary>
 [Serializable]
+[ContentKey(nameof(id))]
 public class ShopPackLook
 {
     public string id = string.Empty;

@@ -13,7 +13,6 @@ public static class ShopSetup
     public static void Build(Component canvas, PopupControl control)
     {
         IAPConfig config = BehaviourBase.Configs.IAPConfig;
-        ShopPackContent.EnsureLoaded(config);
         control.PopupSaleNoAds = PopupSaleIAP.Build(canvas, config, "PopupSaleNoAds", IAPPack.COMBO_NO_ADS, "popup_sale_no_ads", "NO MORE ADS", UITheme.Purple);
         control.PopupSaleSpeedPack = PopupSaleIAP.Build(canvas, config, "PopupSaleSpeedPack", IAPPack.SPEED, "popup_sale_speed", "FASTER BATTLES", UITheme.Blue);
         control.PopupScaleStarterPack = PopupSaleIAP.Build(canvas, config, "PopupSaleStarterPack", IAPPack.STARTER, "popup_sale_starter", "SPECIAL OFFER", UITheme.Orange);
@@ -26,7 +25,6 @@ public static class ShopSetup
     public static ShopScreen BuildPage(Component pageSlot)
     {
         IAPConfig config = BehaviourBase.Configs.IAPConfig;
-        ShopPackContent.EnsureLoaded(config);
         return ShopScreen.Build(pageSlot, config);
     }
 }

@@ -62,6 +62,7 @@ public static class ShopWidgets
         amount.rectTransform.Stretch(260f, 120f, 360f, 60f);
         Text note = UIFactory.Label(card, ShopPackLooks.Description(config, id), UITheme.FontTiny, UITheme.TextSecondary, TextAnchor.MiddleLeft);
         note.rectTransform.Stretch(260f, 200f, 360f, 20f);
+        note.bestFit = true; note.maxFontSize = UITheme.FontTiny; note.minFontSize = 18f;
 
         Button buy = PriceButton(card, config, id, 300f, UITheme.Confirm);
         buy.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, UITheme.ButtonHeight), new Vector2(-36f, 0f));

@@ -68,46 +68,15 @@ public partial class Tutorial
 
     private IEnumerator UpgradeRoutine()
     {
-        SetRunning(Kind.Upgrade, true);
-        TutorialData.upgradeTutorialStep = 1;
-        TutorialCanvasShow();
-        EventDispatcher.Dispatch(EventName.FREE_REWARD, s_star);
-        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, tab != BattleTab && tab != WorkshopTab);
-        for (int s = 1; s <= UpgradeSteps; s++)
-        {
-            if (TutorialData.upgradeTutorialStep > s) continue;
-            WorkshopScreen? workshop = PopupControl.Instance?.MainMenuScreen?.Workshop;
-            bool itemStep = s == UpgradeStepOfWorkshopItem;
-            if (itemStep) workshop?.DisableUpgrade(WorkshopUpgrade.Power);
-            EnterStep(Kind.Upgrade, _upgradeCovers, s);
-            while (TutorialData.upgradeTutorialStep <= s)
-            {
-                ShowStep(s_upgradeOffsets[s - 1]);
-                yield return null;
-            }
-            if (itemStep) workshop?.EnableUpgrade();
-        }
+        OpenMenuGuide(Kind.Upgrade, s_star, static tab => tab != BattleTab && tab != WorkshopTab);
+        yield return Steps(Kind.Upgrade, _upgradeCovers, s_upgradeOffsets, around: WorkshopItemStep);
         Finish(Kind.Upgrade);
     }
 
     private IEnumerator CardRoutine()
     {
-        SetRunning(Kind.Card, true);
-        TutorialData.cardTutorialStep = 1;
-        TutorialCanvasShow();
-        EventDispatcher.Dispatch(EventName.FREE_REWARD, s_gem);
-        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, tab == ShopTab || tab == EventTab);
-        for (int s = 1; s <= CardSteps; s++)
-        {
-            if (TutorialData.cardTutorialStep > s) continue;
-            RectTransform? guide = s == CardStepOfTutorialCard ? PopupControl.Instance?.MainMenuScreen?.CardsScreen?.GetTutorialCardRect() : null;
-            EnterStep(Kind.Card, _cardCovers, s, guide);
-            while (TutorialData.cardTutorialStep <= s)
-            {
-                ShowStep(s_cardOffsets[s - 1]);
-                yield return null;
-            }
-        }
+        OpenMenuGuide(Kind.Card, s_gem, static tab => tab == ShopTab || tab == EventTab);
+        yield return Steps(Kind.Card, _cardCovers, s_cardOffsets, guideFor: TutorialCardStep);
         for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, false);
         MainMenuScreen? menu = PopupControl.Instance?.MainMenuScreen;
         menu?.ToggleScrollView(true);
@@ -115,6 +84,46 @@ public partial class Tutorial
         menu?.CheckShowNotiFreeRewardIAP();
         Finish(Kind.Card);
     }
+
+    /// <summary>The workshop and cards guides open alike: shown at once (step 1), a free reward, and the tabs they leave usable.</summary>
+    private void OpenMenuGuide(Kind kind, object reward, Func<int, bool> locked)
+    {
+        SetRunning(kind, true);
+        if (kind == Kind.Upgrade) TutorialData.upgradeTutorialStep = 1;
+        else TutorialData.cardTutorialStep = 1;
+        TutorialCanvasShow();
+        EventDispatcher.Dispatch(EventName.FREE_REWARD, reward);
+        for (int tab = 0; tab < TabCount; tab++) SetTabLock(tab, locked(tab));
+    }
+
+    /// <summary>Steps 1 to the last of a guide, each held until its saved step passes it (a step already passed is skipped).</summary>
+    private IEnumerator Steps(Kind kind, TutorialStruct[] covers, Vector2[] offsets,
+        Func<int, RectTransform?>? guideFor = null, Action<int, bool>? around = null)
+    {
+        for (int s = 1; s <= offsets.Length; s++)
+        {
+            if (SavedStep(kind) > s) continue;
+            around?.Invoke(s, true);
+            EnterStep(kind, covers, s, guideFor?.Invoke(s));
+            while (SavedStep(kind) <= s)
+            {
+                ShowStep(offsets[s - 1]);
+                yield return null;
+            }
+            around?.Invoke(s, false);
+        }
+    }
+
+    // While the workshop guide points at the Power item, every other item and the panel tabs wait.
+    private static void WorkshopItemStep(int step, bool entering)
+    {
+        if (step != UpgradeStepOfWorkshopItem || PopupControl.Instance?.MainMenuScreen?.Workshop is not { } workshop) return;
+        if (entering) workshop.DisableUpgrade(WorkshopUpgrade.Power);
+        else workshop.EnableUpgrade();
+    }
+
+    private static RectTransform? TutorialCardStep(int step) =>
+        step == CardStepOfTutorialCard ? PopupControl.Instance?.MainMenuScreen?.CardsScreen?.GetTutorialCardRect() : null;
 
     private IEnumerator SpeedRoutine()
     {
@@ -128,10 +137,14 @@ public partial class Tutorial
         _spedUp = false;
         // Ends on a speed-up. The saved step rises with it, but also each time a level start shows the
         // button, which would end the guide unseen when levels are short.
-        while (!_spedUp && timer <= GAME_SPEED_TUTORIAL_TIMEOUT && IsBattleOnTop(battle))
+        while (!_spedUp && timer <= GAME_SPEED_TUTORIAL_TIMEOUT && !IsBattleOver(battle))
         {
-            _current.guideRect = SpeedGuide(battle) ?? _current.guideRect;
-            ShowStep(s_right);
+            if (IsBattleOnTop(battle))
+            {
+                _current.guideRect = SpeedGuide(battle) ?? _current.guideRect;
+                ShowStep(s_right);
+            }
+            else StepAside();
             timer += Time.deltaTime;
             yield return null;
         }
@@ -144,15 +157,27 @@ public partial class Tutorial
     {
         GameSpeedButton? group = battle?.GameSpeedButton;
         if (group is null) return null;
-        foreach (Button? b in new[] { group._watchAdButton, group._activeButton, group._perminateButton })
-            if (b is not null && b.gameObject.activeInHierarchy) return b.rectTransform;
-        return group.RectTransform;
+        if (Shown(group._watchAdButton) is { } free) return free;
+        if (Shown(group._activeButton) is { } toggle) return toggle;
+        return Shown(group._perminateButton) ?? group.RectTransform;
     }
 
-    // The speed-up guide only means something over the battle: a popup on top (the level lost, the
-    // episode won) ends it rather than covering that popup's buttons until the timeout.
+    private static RectTransform? Shown(Button? b) => b is not null && b.gameObject.activeInHierarchy ? b.rectTransform : null;
+
     private static bool IsBattleOnTop(GamePlayScreen? battle) =>
         battle is not null && ReferenceEquals(PopupControl.Instance?.CurrentState, battle);
+
+    // The guide means something only in the battle: it ends when the battle does (the end-of-round
+    // popup, the menu) rather than cover that popup's buttons until the timeout.
+    private static bool IsBattleOver(GamePlayScreen? battle) =>
+        battle is null || !battle.IsShowing() || PopupControl.Instance?.CurrentState is EndRoundPopupBase;
+
+    /// <summary>Another screen is over the guided one (the lucky wheel, the pause popup): the cover and the hand make way.</summary>
+    private void StepAside()
+    {
+        _current.coverRect?.Open(null);
+        StopHand();
+    }
 
     /// <summary>The routine reached its end: hand and layer go, the cover with the layer's fade.</summary>
     private void Finish(Kind kind)
@@ -196,10 +221,10 @@ public partial class Tutorial
             _current.Resolve();
             if (_current.guideRect is { } found) BindCurrent(found);
         }
-        _current.SetCoverPos();
         RectTransform? guide = _current.guideRect;
         if (guide is null || !guide.gameObject.activeInHierarchy)
         {
+            _current.SetCoverPos();
             StopHand();
             return;
         }
@@ -209,12 +234,14 @@ public partial class Tutorial
         // The offsets put the hand beside its control; a control at the screen's edge gets it on the other side.
         if (offset.x > 0f && centre.x + offset.x + TutorialHand.Height > screen.xMax) offset.x = -offset.x;
         if (offset.y < 0f && centre.y + offset.y - TutorialHand.Height < screen.y) offset.y = -offset.y;
+        PlayHand(centre + offset);
         if (_handTransform?.GetComponent<TutorialHand>() is { } hand)
         {
             hand.target = centre;
             hand.restMirrored = centre.x + TutorialHand.Height > screen.xMax;
+            _current.SetCoverPos(hand.ScreenBounds());
         }
-        PlayHand(centre + offset);
+        else _current.SetCoverPos();
     }
 
     private void BindCurrent(RectTransform control)

@@ -23,11 +23,21 @@ public partial class Tutorial : BehaviourBase
     private static readonly object s_paused = true;
     private static readonly object s_resumed = false;
 
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public bool IsRunning;
+        public bool HasEnoughSpawnMoney;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     /// <summary>True exactly while a tutorial routine runs: the card screens then sell no gems and draw the tutorial card.</summary>
-    public static bool IsRunning { get; set; }
+    public static bool IsRunning { get => H.IsRunning; set => H.IsRunning = value; }
 
     /// <summary>Set by the battle's unit panel once an unlocked unit can be bought; the first battle's guide waits for it.</summary>
-    public static bool HasEnoughSpawnMoney;
+    public static bool HasEnoughSpawnMoney { get => H.HasEnoughSpawnMoney; set => H.HasEnoughSpawnMoney = value; }
 
     public RectTransform? _handTransform;
     public TutorialStruct[] _gameplayCovers = Array.Empty<TutorialStruct>();

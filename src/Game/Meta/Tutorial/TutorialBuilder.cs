@@ -31,8 +31,8 @@ public static class TutorialBuilder
         };
         tutorial._upgradeCovers = new[]
         {
-            Step(layer, "A gift of crowns! Tap to collect it.", claim),
-            Step(layer, "Crowns buy upgrades. Open the workshop!", Tab(MainMenuScreen.WORKSHOP_PAGE)),
+            Step(layer, null, claim),
+            Step(layer, "Open the workshop to spend crowns!", Tab(MainMenuScreen.WORKSHOP_PAGE)),
             Step(layer, "Upgrade the power of every ally.", null,
                 () => menu?.Workshop?.FindItem(WorkshopUpgrade.Power)?._upgradeButton?.rectTransform),
             Step(layer, "Now back to the battle page.", Tab(MainMenuScreen.BATTLE_PAGE)),
@@ -40,12 +40,12 @@ public static class TutorialBuilder
         };
         tutorial._cardCovers = new[]
         {
-            Step(layer, "Free gems! Tap to collect them.", claim),
+            Step(layer, null, claim),
             Step(layer, "Gems buy cards. Open the cards page!", Tab(MainMenuScreen.CARDS_PAGE)),
             Step(layer, "Buy your first card.", menu?.CardsScreen?._buyCardBtn?.rectTransform),
-            Step(layer, "A new card! Tap to keep it.", control.NewCardPopup?._claimBtn?.rectTransform),
+            Step(layer, null, control.NewCardPopup?._claimBtn?.rectTransform),
             Step(layer, "Tap your card to see what it does.", null, () => menu?.CardsScreen?.GetTutorialCardRect()),
-            Step(layer, "Equip it: it works in every battle.", control.CardDetailsPopup?._equipBtn?.rectTransform),
+            Step(layer, null, control.CardDetailsPopup?._equipBtn?.rectTransform),
         };
         tutorial._speedCovers = new[]
         {
@@ -63,11 +63,14 @@ public static class TutorialBuilder
         return tutorial;
     }
 
-    private static TutorialStruct Step(RectTransform layer, string hint, RectTransform? guide, Func<RectTransform?>? find = null)
+    /// <summary>A step's cover; a guide inside a popup has no hint, the popup says what it is.</summary>
+    private static TutorialStruct Step(RectTransform layer, string? hint, RectTransform? guide, Func<RectTransform?>? find = null)
     {
         RectTransform rt = UIFactory.Create("Cover", layer);
         rt.Stretch();
         TutorialCover cover = rt.gameObject.AddComponent<TutorialCover>();
+        rt.gameObject.SetActive(false);
+        if (hint is null) return new TutorialStruct(guide, cover, find);
         // A solid box, so the hint reads the same over any screen it lies on.
         Image box = UIFactory.Panel(rt, "Hint", UITheme.Panel, UITheme.RadiusMedium);
         box.borderColor = UITheme.Gold;
@@ -79,7 +82,6 @@ public static class TutorialBuilder
         text.rectTransform.Stretch(24f, 8f, 24f, 8f);
         text.raycastTarget = false;
         cover.hint = box.rectTransform;
-        rt.gameObject.SetActive(false);
         return new TutorialStruct(guide, cover, find);
     }
 

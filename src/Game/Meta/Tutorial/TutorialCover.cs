@@ -10,8 +10,8 @@ namespace BrickBrigade.Game;
 public sealed class TutorialCover : Graphic
 {
     public const float Padding = 14f;
-    /// <summary>Room kept between the opening and the hint, for the hand that points at the opening.</summary>
-    public const float HintClearance = 230f;
+    /// <summary>Room between the hint and the opening or the hand.</summary>
+    public const float HintGap = 40f;
     public const float HintWidth = 900f, HintHeight = 130f;
 
     public Color dimColor = new(0.02f, 0.03f, 0.07f, 0.78f);
@@ -27,27 +27,34 @@ public sealed class TutorialCover : Graphic
     public Rect Opening => _hole;
 
     /// <summary>
-    /// Puts the opening over <paramref name="guide"/>. While the guide is not on the screen the cover
-    /// steps aside (nothing drawn, nothing taken) rather than shut the player in with no way on.
+    /// Puts the opening over <paramref name="guide"/>, the hint beside it and clear of the hand
+    /// (<paramref name="hand"/>, its bounds on the screen). While the guide is not on the screen the
+    /// cover steps aside (nothing drawn, nothing taken) rather than shut the player in.
     /// </summary>
-    public void Open(RectTransform? guide)
+    public void Open(RectTransform? guide, Rect? hand = null)
     {
         _hasHole = guide is not null && guide.gameObject.activeInHierarchy;
         if (hint is not null && hint.gameObject.activeSelf != _hasHole) hint.gameObject.SetActive(_hasHole);
         if (!_hasHole) return;
         Rect r = guide!.screenRect;
         _hole = new Rect(r.x - Padding, r.y - Padding, r.width + 2f * Padding, r.height + 2f * Padding);
-        PlaceHint();
+        PlaceHint(hand is { } h ? Union(_hole, h) : _hole);
     }
 
-    // Beside the opening on the side with more room, centred across the screen, never off it.
-    private void PlaceHint()
+    private static Rect Union(Rect a, Rect b)
+    {
+        float x = MathF.Min(a.x, b.x), y = MathF.Min(a.y, b.y);
+        return new Rect(x, y, MathF.Max(a.xMax, b.xMax) - x, MathF.Max(a.yMax, b.yMax) - y);
+    }
+
+    // Next to the opening and the hand, on the side with more room; centred across the screen, never off it.
+    private void PlaceHint(Rect taken)
     {
         if (hint is null) return;
         Rect screen = rectTransform.screenRect;
-        float above = _hole.y - screen.y, below = screen.yMax - _hole.yMax;
+        float above = taken.y - screen.y, below = screen.yMax - taken.yMax;
         float half = HintHeight * 0.5f;
-        float y = above >= below ? _hole.y - HintClearance - half : _hole.yMax + HintClearance + half;
+        float y = above >= below ? taken.y - HintGap - half : taken.yMax + HintGap + half;
         y = Math.Clamp(y, screen.y + half + 20f, screen.yMax - half - 20f);
         hint.screenPosition = new Vector2(screen.center.x, y);
     }

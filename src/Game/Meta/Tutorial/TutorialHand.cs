@@ -41,6 +41,23 @@ public sealed class TutorialHand : Graphic
         transform.localRotation = Quaternion.Euler(0f, 0f, AngleToTarget());
     }
 
+    /// <summary>Where the hand can be drawn on the screen: its turned rectangle with the whole bob, boxed.</summary>
+    public Rect ScreenBounds()
+    {
+        Vector2 tip = rectTransform.screenPosition;
+        float a = AngleToTarget() * Mathf.Deg2Rad, sin = MathF.Sin(a), cos = MathF.Cos(a);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float half = Width * 0.5f, length = Height + BobDistance;
+        foreach (Vector2 p in new[] { new Vector2(-half, 0f), new Vector2(half, 0f), new Vector2(-half, length), new Vector2(half, length) })
+        {
+            // Turned clockwise on the screen by the hand's angle, around the fingertip.
+            Vector2 q = new(tip.x + p.x * cos - p.y * sin, tip.y + p.x * sin + p.y * cos);
+            minX = MathF.Min(minX, q.x); maxX = MathF.Max(maxX, q.x);
+            minY = MathF.Min(minY, q.y); maxY = MathF.Max(maxY, q.y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
     /// <summary>How far the hand is drawn back from its fingertip now: 0 at the touch.</summary>
     public static float Bob(float time) => BobDistance * (0.5f - 0.5f * MathF.Cos(time * MathF.PI * 2f * BobsPerSecond));
 

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
 
 namespace BrickBrigade.Game;
@@ -27,4 +28,7 @@ public struct TutorialStruct
 
     /// <summary>Moves the cover's opening onto the guide (none while the guide is not on the screen).</summary>
     public readonly void SetCoverPos() => coverRect?.Open(guideRect);
+
+    /// <summary>The same, keeping the cover's hint clear of the hand's bounds on the screen.</summary>
+    public readonly void SetCoverPos(Rect hand) => coverRect?.Open(guideRect, hand);
 }

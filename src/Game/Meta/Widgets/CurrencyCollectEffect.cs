@@ -107,7 +107,8 @@ public partial class CurrencyCollectEffect
     {
         RectTransform? self = GetComponent<RectTransform>();
         if (_target is null || self is null || !IsAlive(_target)) return Vector3.zero;
-        Vector2 p = self.ScreenToLocal(_target.screenPosition);
+        // The counter icon's middle, whatever its pivot.
+        Vector2 p = self.ScreenToLocal(_target.screenRect.center);
         return new Vector3(p.x, p.y, 0f);
     }
 

@@ -25,7 +25,7 @@ public partial class WorkshopScreen
         root.Stretch();
         WorkshopScreen screen = root.gameObject.AddComponent<WorkshopScreen>();
 
-        WorkshopPanelConfig[] configs = WorkshopContent.Panels;
+        WorkshopPanelConfig[] configs = GameContext.WorkshopPanels ?? Array.Empty<WorkshopPanelConfig>();
         var panels = new WorkshopPanel[3];
         for (int i = 0; i < panels.Length; i++)
         {
@@ -82,7 +82,7 @@ public partial class WorkshopScreen
         }
         panel._rootContents = content;
         panel._screen = screen;
-        panel._workshopUpgradeGroupDatas = WorkshopContent.Resolve(config, GameContext.Configs);
+        panel._workshopUpgradeGroupDatas = WorkshopPanelConfig.Resolve(config, GameContext.Configs);
         panel._workShopItemTemplate = WorkShopItem.Build;
         panel._unlockUpgradeBtn = BuildUnlockButton(content);
         return panel;

@@ -1,3 +1,5 @@
+using BrickBrigade.Engine;
+
 namespace BrickBrigade.Sdk.Tracking.BaseTracking;
 
 #pragma warning disable CA1707, IDE1006 // member and property names are the analytics wire names
@@ -9,7 +11,16 @@ public struct Feature_AD_TRACK
     public enum Ad_Format { NONE = 0, _inter = 1, _reward_ads = 2, _banner = 3, _open_ads = 4 }
     public enum ACTION_NAME { NONE = 0, _request = 1, _load = 2, _load_fail = 3, _show = 4, _show_fail = 5, _click = 6 }
 
-    private static Feature_AD_TRACK _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_AD_TRACK _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_AD_TRACK _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public Ad_Platform ad_platform { get; set; }

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using System.Globalization;
 
 namespace BrickBrigade.Sdk.Tracking.BaseTracking;
@@ -10,7 +11,16 @@ public struct Feature_HARD_CURRENCY
     public enum ACTION_TYPE { NONE = 0, _action = 1 }
     public enum ACTION_NAME { NONE = 0, _in = 1, _out = 2 }
 
-    private static Feature_HARD_CURRENCY _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_HARD_CURRENCY _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_HARD_CURRENCY _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }
@@ -44,7 +54,16 @@ public struct Feature_SOFT_CURRENCY
     public enum ACTION_TYPE { NONE = 0, _action = 1 }
     public enum ACTION_NAME { NONE = 0, _in = 1, _out = 2 }
 
-    private static Feature_SOFT_CURRENCY _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_SOFT_CURRENCY _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_SOFT_CURRENCY _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }
@@ -78,7 +97,16 @@ public struct Feature_BOOSTER_TRACK
     public enum ACTION_TYPE { NONE = 0, _action = 1 }
     public enum ACTION_NAME { NONE = 0, _in = 1, _out = 2 }
 
-    private static Feature_BOOSTER_TRACK _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_BOOSTER_TRACK _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_BOOSTER_TRACK _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }
@@ -110,7 +138,16 @@ public struct Feature_UI_TRACK
     public enum ACTION_TYPE { NONE = 0, _action = 1 }
     public enum ACTION_NAME { NONE = 0, _click = 1 }
 
-    private static Feature_UI_TRACK _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_UI_TRACK _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_UI_TRACK _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }

@@ -12,7 +12,16 @@ public struct Feature_IAP_TRACK
     public enum ACTION_NAME { NONE = 0, _click_more = 1, _purchase_error = 2, _purchase_success = 3, _show = 4, _click_button_iap = 5, _end = 6 }
     public enum PLACEMENT { NONE = 0, _home = 1, _shop = 2 }
 
-    private static Feature_IAP_TRACK _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_IAP_TRACK _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_IAP_TRACK _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }
@@ -53,7 +62,16 @@ public struct Feature_LOADING_SCREEN
     public enum EVENT_NAME { loading_screen = 0 }
     public enum ACTION_NAME { NONE = 0, _start = 1, _end = 2 }
 
-    private static Feature_LOADING_SCREEN _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_LOADING_SCREEN _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_LOADING_SCREEN _feature { get => H._feature; set => H._feature = value; }
 
     /// <summary>Real time at the start; a field, so it is never sent.</summary>
     public float timeStart;
@@ -70,9 +88,11 @@ public struct Feature_LOADING_SCREEN
 
     public static void TrackEventEndLoading()
     {
-        _feature.action_name = ACTION_NAME._end;
-        _feature.duration = ((int)(Time.realtimeSinceStartup - _feature.timeStart)).ToString(CultureInfo.InvariantCulture);
-        _feature.Track();
+        Feature_LOADING_SCREEN f = _feature;
+        f.action_name = ACTION_NAME._end;
+        f.duration = ((int)(Time.realtimeSinceStartup - f.timeStart)).ToString(CultureInfo.InvariantCulture);
+        _feature = f;
+        f.Track();
     }
 
     public readonly void Track() => PkTrack.LogEventAsync(this);

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using System.Globalization;
 
 namespace BrickBrigade.Sdk.Tracking.BaseTracking;
@@ -13,7 +14,16 @@ public struct Feature_LEVEL_TRACK
     public enum IS_USE_BOOSTER { NONE = 0, _1 = 1, _0 = 2 }
     public enum IS_VIEW_ADS { NONE = 0, _0 = 1, _1 = 2 }
 
-    private static Feature_LEVEL_TRACK _feature;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Feature_LEVEL_TRACK _feature;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static Feature_LEVEL_TRACK _feature { get => H._feature; set => H._feature = value; }
 
     public EVENT_NAME eventName { get; set; }
     public ACTION_TYPE action_type { get; set; }

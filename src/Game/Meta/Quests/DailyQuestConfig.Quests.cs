@@ -4,7 +4,7 @@ using Newtonsoft.Json;
 namespace BrickBrigade.Game;
 
 /// <summary>The day's quests, looked up by name; filled from content/daily_quests.json.</summary>
-public partial class DailyQuestConfigs
+public partial class DailyQuestConfig
 {
     [JsonIgnore] public DailyQuestData[] dailyQuestDatas = Array.Empty<DailyQuestData>();
     [JsonIgnore] private readonly Dictionary<DailyQuestName, DailyQuestData> _dailyQuestDataDict = new();

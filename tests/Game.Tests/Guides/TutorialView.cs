@@ -111,6 +111,16 @@ public sealed class TutorialView
             Assert.Same(cover.gameObject, EventSystem.Raycast(outside));
         Assert.True(Hand.isActiveAndEnabled);
         Assert.Equal(centre, Hand.target);
+        Rect hand = Hand.ScreenBounds();
+        Assert.True(hand.x >= 0f && hand.y >= 0f && hand.xMax <= Screen.width && hand.yMax <= Screen.height, "hand off the screen: " + hand);
+        // The hint, where the step has one, is on the screen and clear of the opening and the hand.
+        if (cover.hint is { } hint && hint.gameObject.activeInHierarchy)
+        {
+            Rect box = hint.screenRect;
+            Assert.True(box.x >= 0f && box.y >= 0f && box.xMax <= Screen.width && box.yMax <= Screen.height, "hint off the screen: " + box);
+            Assert.False(box.Overlaps(cover.Opening), "hint over the opening");
+            Assert.False(box.Overlaps(Hand.ScreenBounds()), "hint over the hand");
+        }
         // The fingertip sits on the control or half a world unit beside it.
         Assert.InRange((Hand.rectTransform.screenPosition - centre).magnitude, 0f, 0.51f * Tutorial.CanvasUnitsPerWorldUnit);
     }
