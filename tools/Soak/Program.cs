@@ -10,7 +10,10 @@ namespace BrickBrigade.Tools.Soak;
 
 /// <summary>
 /// Many levels in one game scene: the scripted players take turns battle by battle (the stacker
-/// among them) over mixed chapters and seeds, and the run fails on the first sign of decay:
+/// among them) over mixed chapters and seeds, and the run fails on the first sign of decay: an
+/// exception or error line, a pool warning, a physics guard line, a non-finite position, a level
+/// past 300 s of game time, anything still registered after MAIN_MENU, pools or components that keep
+/// growing, or a heap at the last level more than 10 % over the heap at level 100:
 ///   dotnet run -c Release --project tools/Soak -- [--levels 200] [--seeds 1,2,3] [--content DIR]
 /// Exit code 0 when every check held, 1 with the failed check otherwise.
 /// </summary>
@@ -56,13 +59,15 @@ public sealed class SoakRun
     private readonly int _levels;
     private readonly int[] _seeds;
     private readonly string? _content;
-    private readonly List<(int level, long heap, int components)> _samples = new();
+    private readonly List<(int level, long heap, int components, int pooled)> _samples = new();
+    private readonly Dictionary<string, int> _otherWarnings = new();
     private readonly Dictionary<string, int> _levelsBy = new();
     private readonly SortedDictionary<int, int> _chapters = new();
     private readonly Stopwatch _clock = new();
     private string? _failure;
     private int _checkedLevels;
-    private long _heapMid = -1;
+    private long _heapBase = -1;
+    private int _pooledAtMenu, _componentsAtMenu;
 
     public SoakRun(int levels, int[] seeds, string? content)
     {
@@ -109,6 +114,9 @@ public sealed class SoakRun
                 (LogLevel level, string text) = lines[logSeen];
                 if (level >= LogLevel.Error) return _failure = $"error logged after {rec.Results.Count} levels: {text}";
                 if (text.Contains("pool", StringComparison.OrdinalIgnoreCase)) return _failure = $"pool warning after {rec.Results.Count} levels: {text}";
+                if (text.StartsWith("Physics:", StringComparison.Ordinal)) return _failure = $"physics guard after {rec.Results.Count} levels: {text}";
+                string key = text.Length > 80 ? text[..80] : text;
+                _otherWarnings[key] = _otherWarnings.GetValueOrDefault(key) + 1;
             }
             if (NonFinite(session) is string where) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
             if (rec.CurrentLevelSeconds > 300f)
@@ -126,23 +134,36 @@ public sealed class SoakRun
         return _failure;
     }
 
+    /// <summary>The level whose heap the last level is held to: the 100th, once the pools have filled.</summary>
+    private int BaseLevel => _levels >= 200 ? 100 : Math.Max(1, _levels / 2);
+
     private void OnLevel(int n)
     {
-        bool mid = n == Math.Max(1, _levels / 2), last = n == _levels;
-        if (n % 25 != 0 && !mid && !last) return;
+        bool atBase = n == BaseLevel, last = n == _levels;
+        if (n % 25 != 0 && !atBase && !last) return;
         long heap = Heap();
-        _samples.Add((n, heap, GameLoop.Current?.Components.Count ?? 0));
-        if (mid) _heapMid = heap;
-        if (last && _heapMid > 0 && heap > _heapMid * 1.10)
-            _failure = $"heap grew from {Mb(_heapMid)} at level {_levels / 2} to {Mb(heap)} at level {n} (more than 10 %)";
-        // Components: everything a level adds must go again; allow the pools' fill of the first levels.
+        _samples.Add((n, heap, _componentsAtMenu, _pooledAtMenu));
+        if (atBase) _heapBase = heap;
+        if (last && _heapBase > 0 && heap > _heapBase * 1.10)
+            _failure = $"heap grew from {Mb(_heapBase)} at level {BaseLevel} to {Mb(heap)} at level {n} (more than 10 %)";
+        // Components and pooled objects: everything a level adds must go again; allow the pools' fill of
+        // the first levels and the pools of kinds first met later.
         if (_samples.Count >= 3 && _failure is null)
         {
-            int early = _samples.Take(_samples.Count / 2 + 1).Max(s => s.components);
-            int now = _samples[^1].components;
-            if (now > early * 1.25) _failure = $"component count grew from {early} to {now} by level {n}";
+            var early = _samples.Take(_samples.Count / 2 + 1).ToList();
+            (int components, int pooled) now = (_samples[^1].components, _samples[^1].pooled);
+            int earlyComponents = early.Max(s => s.components), earlyPooled = early.Max(s => s.pooled);
+            if (now.components > earlyComponents * 1.25) _failure = $"component count grew from {earlyComponents} to {now.components} by level {n}";
+            else if (now.pooled > earlyPooled * 1.25 + 50) _failure = $"pool sizes grew from {earlyPooled} to {now.pooled} objects by level {n}";
         }
     }
+
+    /// <summary>Objects the pools hold in all, idle and in use (taken at the menu, where a battle's objects are back).</summary>
+    private static int Pooled() =>
+        PoolSize(PoolController<EntityView>.Instance) + PoolSize(PoolController<Brick>.Instance) + PoolSize(PoolController<BaseBulletBehaviour>.Instance);
+
+    private static int PoolSize<T>(PoolController<T>? pools) where T : Engine.Component =>
+        pools is null ? 0 : pools.Pools.Sum(p => p.GetCount()) + pools.InUseCount;
 
     private static long Heap()
     {
@@ -162,6 +183,8 @@ public sealed class SoakRun
             _failure = $"{battle.EntityPool.Count} combatants still registered after MAIN_MENU";
             return;
         }
+        _pooledAtMenu = Pooled();
+        _componentsAtMenu = GameLoop.Current?.Components.Count ?? 0;
         _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
             ?? PoolProblem(PoolController<Brick>.Instance, "brick", false)
             ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true);
@@ -197,9 +220,21 @@ public sealed class SoakRun
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
         o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
         o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
-        o.WriteLine("heap after a full collection, and live components:");
-        foreach ((int level, long heap, int components) in _samples)
-            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components"));
+        o.WriteLine("heap after a full collection, live components and pooled objects at the last menu:");
+        foreach ((int level, long heap, int components, int pooled) in _samples)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled"));
+        if (_heapBase > 0 && _samples.Count > 0 && _samples[^1].level > BaseLevel)
+        {
+            (int level, long heap, _, _) = _samples[^1];
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"heap trend: {Mb(_heapBase)} at level {BaseLevel}, {Mb(heap)} at level {level} ({(heap - _heapBase) * 100.0 / _heapBase:+0.0;-0.0} %)"));
+        }
+        if (_otherWarnings.Count > 0)
+        {
+            o.WriteLine("other warnings:");
+            foreach ((string text, int count) in _otherWarnings.OrderByDescending(kv => kv.Value))
+                o.WriteLine($"  {count,5} x {text}");
+        }
     }
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
