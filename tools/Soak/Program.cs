@@ -160,7 +160,8 @@ public sealed class SoakRun
 
     /// <summary>Objects the pools hold in all, idle and in use (taken at the menu, where a battle's objects are back).</summary>
     private static int Pooled() =>
-        PoolSize(PoolController<EntityView>.Instance) + PoolSize(PoolController<Brick>.Instance) + PoolSize(PoolController<BaseBulletBehaviour>.Instance);
+        PoolSize(PoolController<EntityView>.Instance) + PoolSize(PoolController<Brick>.Instance) + PoolSize(PoolController<BaseBulletBehaviour>.Instance)
+        + PoolSize(PoolController<CoinJumpEffect>.Instance);
 
     private static int PoolSize<T>(PoolController<T>? pools) where T : Engine.Component =>
         pools is null ? 0 : pools.Pools.Sum(p => p.GetCount()) + pools.InUseCount;
@@ -187,7 +188,8 @@ public sealed class SoakRun
         _componentsAtMenu = GameLoop.Current?.Components.Count ?? 0;
         _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
             ?? PoolProblem(PoolController<Brick>.Instance, "brick", false)
-            ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true);
+            ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true)
+            ?? PoolProblem(PoolController<CoinJumpEffect>.Instance, "coin", false);
     }
 
     private static string? PoolProblem<T>(PoolController<T>? pools, string kind, bool inFlightAllowed) where T : Engine.Component
