@@ -66,7 +66,10 @@ public sealed class SoakRun
     private readonly Stopwatch _clock = new();
     private string? _failure;
     private int _checkedLevels;
-    private long _heapBase = -1;
+    // Taken at the menu, where a battle's objects are back in their pools, so that one level's crowd
+    // of units does not read as growth: the last menu's figures, and the first at or after BaseLevel.
+    private long _heapAtMenu = -1, _heapBase = -1;
+    private int _menuLevel, _baseMenuLevel;
     private int _pooledAtMenu, _componentsAtMenu;
 
     public SoakRun(int levels, int[] seeds, string? content)
@@ -131,21 +134,18 @@ public sealed class SoakRun
             }
         }
         _clock.Stop();
+        if (_failure is null && _heapBase > 0 && _menuLevel > _baseMenuLevel && _heapAtMenu > _heapBase * 1.10)
+            _failure = $"heap grew from {Mb(_heapBase)} at level {_baseMenuLevel} to {Mb(_heapAtMenu)} at level {_menuLevel} (more than 10 %)";
         return _failure;
     }
 
-    /// <summary>The level whose heap the last level is held to: the 100th, once the pools have filled.</summary>
+    /// <summary>The level whose heap the last levels are held to: the 100th, once the pools have filled.</summary>
     private int BaseLevel => _levels >= 200 ? 100 : Math.Max(1, _levels / 2);
 
     private void OnLevel(int n)
     {
-        bool atBase = n == BaseLevel, last = n == _levels;
-        if (n % 25 != 0 && !atBase && !last) return;
-        long heap = Heap();
-        _samples.Add((n, heap, _componentsAtMenu, _pooledAtMenu));
-        if (atBase) _heapBase = heap;
-        if (last && _heapBase > 0 && heap > _heapBase * 1.10)
-            _failure = $"heap grew from {Mb(_heapBase)} at level {BaseLevel} to {Mb(heap)} at level {n} (more than 10 %)";
+        if (n % 25 != 0 && n != _levels) return;
+        _samples.Add((n, _heapAtMenu, _componentsAtMenu, _pooledAtMenu));
         // Components and pooled objects: everything a level adds must go again; allow the pools' fill of
         // the first levels and the pools of kinds first met later.
         if (_samples.Count >= 3 && _failure is null)
@@ -184,6 +184,9 @@ public sealed class SoakRun
             _failure = $"{battle.EntityPool.Count} combatants still registered after MAIN_MENU";
             return;
         }
+        _menuLevel = session.Recorder.Results.Count;
+        _heapAtMenu = Heap();
+        if (_heapBase < 0 && _menuLevel >= BaseLevel) (_heapBase, _baseMenuLevel) = (_heapAtMenu, _menuLevel);
         _pooledAtMenu = Pooled();
         _componentsAtMenu = GameLoop.Current?.Components.Count ?? 0;
         _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
@@ -222,15 +225,12 @@ public sealed class SoakRun
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
         o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
         o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
-        o.WriteLine("heap after a full collection, live components and pooled objects at the last menu:");
+        o.WriteLine("at the last menu before the level: heap after a full collection, live components, pooled objects:");
         foreach ((int level, long heap, int components, int pooled) in _samples)
             o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled"));
-        if (_heapBase > 0 && _samples.Count > 0 && _samples[^1].level > BaseLevel)
-        {
-            (int level, long heap, _, _) = _samples[^1];
+        if (_heapBase > 0 && _menuLevel > _baseMenuLevel)
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"heap trend: {Mb(_heapBase)} at level {BaseLevel}, {Mb(heap)} at level {level} ({(heap - _heapBase) * 100.0 / _heapBase:+0.0;-0.0} %)"));
-        }
+                $"heap trend (at the menu): {Mb(_heapBase)} at level {_baseMenuLevel}, {Mb(_heapAtMenu)} at level {_menuLevel} ({(_heapAtMenu - _heapBase) * 100.0 / _heapBase:+0.0;-0.0} %)"));
         if (_otherWarnings.Count > 0)
         {
             o.WriteLine("other warnings:");
