@@ -59,7 +59,7 @@ public sealed class SoakRun
     private readonly int _levels;
     private readonly int[] _seeds;
     private readonly string? _content;
-    private readonly List<(int level, long heap, int components, int pooled)> _samples = new();
+    private readonly List<(int level, long heap, int components, int pooled, long save)> _samples = new();
     private readonly Dictionary<string, int> _otherWarnings = new();
     private readonly Dictionary<string, int> _levelsBy = new();
     private readonly SortedDictionary<int, int> _chapters = new();
@@ -71,6 +71,7 @@ public sealed class SoakRun
     private long _heapAtMenu = -1, _heapBase = -1;
     private int _menuLevel, _baseMenuLevel;
     private int _pooledAtMenu, _componentsAtMenu;
+    private long _saveAtMenu;
 
     public SoakRun(int levels, int[] seeds, string? content)
     {
@@ -145,7 +146,7 @@ public sealed class SoakRun
     private void OnLevel(int n)
     {
         if (n % 25 != 0 && n != _levels) return;
-        _samples.Add((n, _heapAtMenu, _componentsAtMenu, _pooledAtMenu));
+        _samples.Add((n, _heapAtMenu, _componentsAtMenu, _pooledAtMenu, _saveAtMenu));
         // Components and pooled objects: everything a level adds must go again; allow the pools' fill of
         // the first levels and the pools of kinds first met later.
         if (_samples.Count >= 3 && _failure is null)
@@ -188,6 +189,8 @@ public sealed class SoakRun
         _heapAtMenu = Heap();
         if (_heapBase < 0 && _menuLevel >= BaseLevel) (_heapBase, _baseMenuLevel) = (_heapAtMenu, _menuLevel);
         _pooledAtMenu = Pooled();
+        var save = new FileInfo(Path.Combine(session.Host.DataDir, HeadlessHost.PrefsFileName));
+        _saveAtMenu = save.Exists ? save.Length : 0;
         _componentsAtMenu = GameLoop.Current?.Components.Count ?? 0;
         _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
             ?? PoolProblem(PoolController<Brick>.Instance, "brick", false)
@@ -225,9 +228,9 @@ public sealed class SoakRun
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
         o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
         o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
-        o.WriteLine("at the last menu before the level: heap after a full collection, live components, pooled objects:");
-        foreach ((int level, long heap, int components, int pooled) in _samples)
-            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled"));
+        o.WriteLine("at the last menu before the level: heap after a full collection, live components, pooled objects, save file:");
+        foreach ((int level, long heap, int components, int pooled, long save) in _samples)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled  {save / 1024.0,6:0.0} KB saved"));
         if (_heapBase > 0 && _menuLevel > _baseMenuLevel)
             o.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"heap trend (at the menu): {Mb(_heapBase)} at level {_baseMenuLevel}, {Mb(_heapAtMenu)} at level {_menuLevel} ({(_heapAtMenu - _heapBase) * 100.0 / _heapBase:+0.0;-0.0} %)"));
