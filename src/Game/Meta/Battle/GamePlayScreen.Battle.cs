@@ -9,8 +9,19 @@ namespace BrickBrigade.Game;
 /// The battle screen: level money and crowns, the level and its start banner, the ally count, one
 /// panel per unlocked unit type, the buy-new-unit button, the reward chest, speed-up and pause.
 /// </summary>
-public partial class GamePlayScreen
+public partial class GamePlayScreen : UIScreenBase
 {
+    public CanvasGroup? canvasGroup;
+    public Image? _imgMoney;
+    public Text? txtMoney;
+    public Image? _imgCrown;
+    public Text? _txtCrown;
+
+    public Image? ImgMoney => _imgMoney;
+    public Text? TxtMoney => txtMoney;
+    public Image? ImgCrown => _imgCrown;
+    public Text? TxtCrown => _txtCrown;
+
     public const string BANNER_LEVEL_START_TWEEN_ID = "BANNER_LEVEL_START_TWEEN_ID";
     public const string ChestAdPlacement = AdBridge.OPEN_CHEST_INGAME;
     public const float OffScreenX = 200f;

@@ -10,7 +10,7 @@ namespace BrickBrigade.Game;
 /// The cards page of the main menu: the equip slots, the whole collection, and the gem purchases
 /// (one card, a batch, the next slot). Purchases change the saved progress at once.
 /// </summary>
-public partial class CardsScreen
+public partial class CardsScreen : UIScrollPageBase
 {
     public const float OFFSET_MIN_Y = 184f;
     public const string CARD_GACHA_1 = "card_gacha_1";

@@ -9,8 +9,19 @@ namespace BrickBrigade.Game;
 /// stack (the top is the current state), answers the bus's screen requests, and plays the black
 /// transition between the main menu and the battle. The screens belong to the scene, not to it.
 /// </summary>
-public partial class PopupControl
+public partial class PopupControl : BehaviourBase
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PopupControl? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PopupControl? Instance { get => H.Instance; protected set => H.Instance = value; }
+
     /// <summary>The interface canvas's rectangle; kept for the scene.</summary>
     public RectTransform? MainCanvasRect;
     public LuckyUnitPopup? LuckyUnitPopup;
