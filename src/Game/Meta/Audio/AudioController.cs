@@ -11,8 +11,20 @@ namespace BrickBrigade.Game;
 /// <see cref="EventName.SET_AUDIO_BGM"/>, and <see cref="EventName.PAUSE_GAME"/> pauses the music.
 /// The newest controller is <see cref="Instance"/>.
 /// </summary>
-public partial class AudioController
+public partial class AudioController : MonoBehaviour
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AudioController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    /// <summary>The newest audio controller.</summary>
+    public static AudioController? Instance { get => H.Instance; protected set => H.Instance = value; }
+
     private AudioConfig? _audioConfig;
     /// <summary>Each effect's sources, in creation order.</summary>
     public readonly Dictionary<AudioClipID, List<AudioSource>> audioVFXSources = new();
