@@ -130,7 +130,8 @@ public class OrnagerBullet : BaseBulletBehaviour
         else _arcRun = StartCoroutine((_arc ??= new Arc(this)).Restart(duration), _arcRun);
     }
 
-    protected override void StartLifetime() { }
+    /// <summary>The rock goes back when it lands, never by time.</summary>
+    protected override void DespawnBulletDelay() { }
 
     /// <summary>The rock flies over everything: only its landing hurts.</summary>
     public override void OnTriggerEnter2D(Collider2D other) { }

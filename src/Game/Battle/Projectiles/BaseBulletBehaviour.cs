@@ -32,13 +32,16 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
     public virtual void SetData(Bullet data, Vector3 targetPosition)
     {
         StoreData(data, targetPosition);
-        if (data.IsRangeWeapon()) StartLifetime();
+        if (data.IsRangeWeapon()) DespawnBulletDelay();
     }
 
     private DelayedCall? _lifetime;
 
-    /// <summary>Back to the pool after <see cref="DEFAULT_LIFETIME"/> seconds unless it is back before.</summary>
-    protected virtual void StartLifetime() => (_lifetime ??= new DelayedCall(this, Despawn)).Start(s_lifetime);
+    /// <summary>
+    /// Back to the pool after <see cref="DEFAULT_LIFETIME"/> seconds unless it is back before. A reused
+    /// delayed call stands in for the routine, so a shot costs no allocation.
+    /// </summary>
+    protected virtual void DespawnBulletDelay() => (_lifetime ??= new DelayedCall(this, Despawn)).Start(s_lifetime);
 
     /// <summary>The record, the target position and the side's physics layer.</summary>
     protected void StoreData(Bullet data, Vector3 targetPosition)
