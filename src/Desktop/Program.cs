@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.Raylib;
 using BrickBrigade.Game;
@@ -41,6 +42,14 @@ public static class Program
         }
 
         using var loop = new GameLoop();
+        // Ctrl+C in a terminal, a logout or a plain `kill` ends the game as closing the window does:
+        // the quit callbacks and the last save run, so nothing earned since the previous save is lost.
+        PosixSignalRegistration[] quitSignals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
+            .Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                loop.RequestQuit();
+            }))];
         // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
         var host = new RaylibHost(new WindowOptions
@@ -56,6 +65,7 @@ public static class Program
             if (o.Timings) StartupTimings.Watch(l);
         };
         int rc = host.Run(loop);
+        foreach (PosixSignalRegistration r in quitSignals) r.Dispose();
         AudioSystem.Shutdown();
         return rc;
     }

@@ -3,8 +3,8 @@ using BrickBrigade.Engine;
 namespace BrickBrigade.Core.Tests;
 
 /// <summary>
-/// The core library keeps process-wide state (queues, handlers, singletons, the clock); each test
-/// starts from a clean slate and a discovery list that names only what it wants found.
+/// The core library keeps its queues, handlers, singletons and clock in the host state; each test
+/// starts from a new host state and a discovery list that names only what it wants found.
 /// </summary>
 public abstract class CoreTest : IDisposable
 {
@@ -18,15 +18,7 @@ public abstract class CoreTest : IDisposable
 
     private static void Reset()
     {
-        BaseGameObj.ResetForTests();
-        PelkoMain.ResetForTests();
-        ThreadService.ResetForTests();
-        _Action.ActionQueue.Clear();
-        FSingleton<PelkoDataPool>.ResetInstance();
-        WallClock.Source = TimeProvider.System;
-        PelkoLog.OnLog = null;
-        _File.BeforeReplace = null;
-        NetCheckRequest.Probes = NetCheckProbes.Defaults;
+        HostState.Reset();
     }
 
     public virtual void Dispose()

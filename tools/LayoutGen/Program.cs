@@ -43,8 +43,8 @@ public static class Plans
     {
         new("preset0", 7, new EpisodePlan[]
         {
-            new(0, "#d9483b", 20, 12, 0.0f, 1.0f),
-            new(1, "#8f5a2a", 21, 12, 0.8f, 1.9f),
+            new(0, "#d9483b", 20, 12, 0.15f, 0.8f),
+            new(1, "#8f5a2a", 21, 12, 1.4f, 2.2f),
             new(2, "#7a3fd1", 22, 12, 1.6f, 2.7f),
             new(3, "#2a7fb8", 20, 12, 2.3f, 3.4f),
             new(4, "#b8862a", 21, 12, 3.0f, 4.1f),

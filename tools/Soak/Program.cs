@@ -10,7 +10,10 @@ namespace BrickBrigade.Tools.Soak;
 
 /// <summary>
 /// Many levels in one game scene: the scripted players take turns battle by battle (the stacker
-/// among them) over mixed chapters and seeds, and the run fails on the first sign of decay:
+/// among them) over mixed chapters and seeds, and the run fails on the first sign of decay: an
+/// exception or error line, a pool warning, a physics guard line, a non-finite position, a level
+/// past 300 s of game time, anything still registered after MAIN_MENU, pools or components that keep
+/// growing, or a heap at the last level more than 10 % over the heap at level 100:
 ///   dotnet run -c Release --project tools/Soak -- [--levels 200] [--seeds 1,2,3] [--content DIR]
 /// Exit code 0 when every check held, 1 with the failed check otherwise.
 /// </summary>
@@ -56,13 +59,19 @@ public sealed class SoakRun
     private readonly int _levels;
     private readonly int[] _seeds;
     private readonly string? _content;
-    private readonly List<(int level, long heap, int components)> _samples = new();
+    private readonly List<(int level, long heap, int components, int pooled, long save)> _samples = new();
+    private readonly Dictionary<string, int> _otherWarnings = new();
     private readonly Dictionary<string, int> _levelsBy = new();
     private readonly SortedDictionary<int, int> _chapters = new();
     private readonly Stopwatch _clock = new();
     private string? _failure;
     private int _checkedLevels;
-    private long _heapMid = -1;
+    // Taken at the menu, where a battle's objects are back in their pools, so that one level's crowd
+    // of units does not read as growth: the last menu's figures, and the first at or after BaseLevel.
+    private long _heapAtMenu = -1, _heapBase = -1;
+    private int _menuLevel, _baseMenuLevel;
+    private int _pooledAtMenu, _componentsAtMenu;
+    private long _saveAtMenu;
 
     public SoakRun(int levels, int[] seeds, string? content)
     {
@@ -109,6 +118,9 @@ public sealed class SoakRun
                 (LogLevel level, string text) = lines[logSeen];
                 if (level >= LogLevel.Error) return _failure = $"error logged after {rec.Results.Count} levels: {text}";
                 if (text.Contains("pool", StringComparison.OrdinalIgnoreCase)) return _failure = $"pool warning after {rec.Results.Count} levels: {text}";
+                if (text.StartsWith("Physics:", StringComparison.Ordinal)) return _failure = $"physics guard after {rec.Results.Count} levels: {text}";
+                string key = text.Length > 80 ? text[..80] : text;
+                _otherWarnings[key] = _otherWarnings.GetValueOrDefault(key) + 1;
             }
             if (NonFinite(session) is string where) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
             if (rec.CurrentLevelSeconds > 300f)
@@ -123,26 +135,37 @@ public sealed class SoakRun
             }
         }
         _clock.Stop();
+        if (_failure is null && _heapBase > 0 && _menuLevel > _baseMenuLevel && _heapAtMenu > _heapBase * 1.10)
+            _failure = $"heap grew from {Mb(_heapBase)} at level {_baseMenuLevel} to {Mb(_heapAtMenu)} at level {_menuLevel} (more than 10 %)";
         return _failure;
     }
 
+    /// <summary>The level whose heap the last levels are held to: the 100th, once the pools have filled.</summary>
+    private int BaseLevel => _levels >= 200 ? 100 : Math.Max(1, _levels / 2);
+
     private void OnLevel(int n)
     {
-        bool mid = n == Math.Max(1, _levels / 2), last = n == _levels;
-        if (n % 25 != 0 && !mid && !last) return;
-        long heap = Heap();
-        _samples.Add((n, heap, GameLoop.Current?.Components.Count ?? 0));
-        if (mid) _heapMid = heap;
-        if (last && _heapMid > 0 && heap > _heapMid * 1.10)
-            _failure = $"heap grew from {Mb(_heapMid)} at level {_levels / 2} to {Mb(heap)} at level {n} (more than 10 %)";
-        // Components: everything a level adds must go again; allow the pools' fill of the first levels.
+        if (n % 25 != 0 && n != _levels) return;
+        _samples.Add((n, _heapAtMenu, _componentsAtMenu, _pooledAtMenu, _saveAtMenu));
+        // Components and pooled objects: everything a level adds must go again; allow the pools' fill of
+        // the first levels and the pools of kinds first met later.
         if (_samples.Count >= 3 && _failure is null)
         {
-            int early = _samples.Take(_samples.Count / 2 + 1).Max(s => s.components);
-            int now = _samples[^1].components;
-            if (now > early * 1.25) _failure = $"component count grew from {early} to {now} by level {n}";
+            var early = _samples.Take(_samples.Count / 2 + 1).ToList();
+            (int components, int pooled) now = (_samples[^1].components, _samples[^1].pooled);
+            int earlyComponents = early.Max(s => s.components), earlyPooled = early.Max(s => s.pooled);
+            if (now.components > earlyComponents * 1.25) _failure = $"component count grew from {earlyComponents} to {now.components} by level {n}";
+            else if (now.pooled > earlyPooled * 1.25 + 50) _failure = $"pool sizes grew from {earlyPooled} to {now.pooled} objects by level {n}";
         }
     }
+
+    /// <summary>Objects the pools hold in all, idle and in use (taken at the menu, where a battle's objects are back).</summary>
+    private static int Pooled() =>
+        PoolSize(PoolController<EntityView>.Instance) + PoolSize(PoolController<Brick>.Instance) + PoolSize(PoolController<BaseBulletBehaviour>.Instance)
+        + PoolSize(PoolController<CoinJumpEffect>.Instance);
+
+    private static int PoolSize<T>(PoolController<T>? pools) where T : Engine.Component =>
+        pools is null ? 0 : pools.Pools.Sum(p => p.GetCount()) + pools.InUseCount;
 
     private static long Heap()
     {
@@ -162,9 +185,17 @@ public sealed class SoakRun
             _failure = $"{battle.EntityPool.Count} combatants still registered after MAIN_MENU";
             return;
         }
+        _menuLevel = session.Recorder.Results.Count;
+        _heapAtMenu = Heap();
+        if (_heapBase < 0 && _menuLevel >= BaseLevel) (_heapBase, _baseMenuLevel) = (_heapAtMenu, _menuLevel);
+        _pooledAtMenu = Pooled();
+        var save = new FileInfo(Path.Combine(session.Host.DataDir, HeadlessHost.PrefsFileName));
+        _saveAtMenu = save.Exists ? save.Length : 0;
+        _componentsAtMenu = GameLoop.Current?.Components.Count ?? 0;
         _failure = PoolProblem(PoolController<EntityView>.Instance, "unit", false)
             ?? PoolProblem(PoolController<Brick>.Instance, "brick", false)
-            ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true);
+            ?? PoolProblem(PoolController<BaseBulletBehaviour>.Instance, "projectile", true)
+            ?? PoolProblem(PoolController<CoinJumpEffect>.Instance, "coin", false);
     }
 
     private static string? PoolProblem<T>(PoolController<T>? pools, string kind, bool inFlightAllowed) where T : Engine.Component
@@ -197,9 +228,18 @@ public sealed class SoakRun
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
         o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
         o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
-        o.WriteLine("heap after a full collection, and live components:");
-        foreach ((int level, long heap, int components) in _samples)
-            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components"));
+        o.WriteLine("at the last menu before the level: heap after a full collection, live components, pooled objects, save file:");
+        foreach ((int level, long heap, int components, int pooled, long save) in _samples)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled  {save / 1024.0,6:0.0} KB saved"));
+        if (_heapBase > 0 && _menuLevel > _baseMenuLevel)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"heap trend (at the menu): {Mb(_heapBase)} at level {_baseMenuLevel}, {Mb(_heapAtMenu)} at level {_menuLevel} ({(_heapAtMenu - _heapBase) * 100.0 / _heapBase:+0.0;-0.0} %)"));
+        if (_otherWarnings.Count > 0)
+        {
+            o.WriteLine("other warnings:");
+            foreach ((string text, int count) in _otherWarnings.OrderByDescending(kv => kv.Value))
+                o.WriteLine($"  {count,5} x {text}");
+        }
     }
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";

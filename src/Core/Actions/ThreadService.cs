@@ -1,11 +1,20 @@
+using BrickBrigade.Engine;
 namespace BrickBrigade.Core;
 
 /// <summary>The main-thread service: knows the main thread and runs one queued main-thread action per frame.</summary>
 public class ThreadService : IPioneerService
 {
-    private static int mainThreadId = -1;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public int MainThreadId = -1;
+        public readonly FQueue<MainThreadAction> MainThreadActions = new();
+    }
 
-    public static readonly FQueue<MainThreadAction> MainThreadActions = new();
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static FQueue<MainThreadAction> MainThreadActions => H.MainThreadActions;
 
     private static readonly EventHandler pump = PumpOnce;
 
@@ -15,10 +24,10 @@ public class ThreadService : IPioneerService
     {
         get
         {
-            int id = Volatile.Read(ref mainThreadId);
+            int id = Volatile.Read(ref H.MainThreadId);
             return id < 0 ? null : id;
         }
-        private set => Volatile.Write(ref mainThreadId, value ?? -1);
+        private set => Volatile.Write(ref H.MainThreadId, value ?? -1);
     }
 
     internal static bool IsMainThread => MainThreadId is int id && id == Environment.CurrentManagedThreadId;
@@ -35,11 +44,5 @@ public class ThreadService : IPioneerService
     internal static void PumpOnce(object? sender, EventArgs e)
     {
         if (MainThreadActions.TryDequeue(out MainThreadAction? action)) action.Invoke();
-    }
-
-    internal static void ResetForTests()
-    {
-        MainThreadId = null;
-        MainThreadActions.Clear();
     }
 }

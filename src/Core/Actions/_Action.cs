@@ -9,7 +9,16 @@ namespace BrickBrigade.Core;
 /// </summary>
 public abstract class _Action : IAction
 {
-    public static readonly FQueue<_Action> ActionQueue = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public readonly FQueue<_Action> ActionQueue = new();
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static FQueue<_Action> ActionQueue => H.ActionQueue;
 
     // One handler object, so registering twice means two actions looked at per frame.
     private static readonly EventHandler pump = PumpOnce;

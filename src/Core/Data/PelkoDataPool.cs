@@ -9,9 +9,17 @@ namespace BrickBrigade.Core;
 /// </summary>
 public class PelkoDataPool : FSingleton<PelkoDataPool>, ITerminalService
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public string? ReportedBadFile;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     public static readonly string DataFile = Path.Combine("Sdk", "Data");
 
-    private static string? reportedBadFile;
 
     private readonly FConcurrentDict<string, string> cache;
     private readonly _File file;
@@ -44,7 +52,7 @@ public class PelkoDataPool : FSingleton<PelkoDataPool>, ITerminalService
             string? full = file.FullPath;
             // The host's pool and the singleton both read the file: report one damaged file once.
             string seen = full + "|" + text.Length + "|" + text.GetHashCode();
-            if (Interlocked.Exchange(ref reportedBadFile, seen) == seen) return null;
+            if (Interlocked.Exchange(ref H.ReportedBadFile, seen) == seen) return null;
             Log.Warning($"core data pool: '{full}' is not valid JSON ({e.Message}); starting empty, the old file is kept as .bad");
             if (full is not null)
             {

@@ -1,8 +1,36 @@
+using BrickBrigade.Engine;
 namespace BrickBrigade.Core;
 
 /// <summary>Player facts kept in the data pool: first login, account id, highest level, ad counters, sessions.</summary>
 public static class PlayerInfoRepo
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public string? AccountId;
+        public int? MaxPassedLevel;
+        public int? SessionId;
+        public DateTime FirstLogInDateTime;
+        public long FirstLogInMillis;
+        // The first-login facts are read on a host's first use, as a new process reads them.
+        public bool Started;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H
+    {
+        get
+        {
+            PerHost h = s_host.Value;
+            if (!h.Started)
+            {
+                h.Started = true;
+                Init();
+            }
+            return h;
+        }
+    }
+
     public const string AnalyticDataPrefix = "Analytic_SDK_Data_";
     public const string AccountIDKey = AnalyticDataPrefix + "Account_ID_Key";
     public const string FirstLoginDateKey = "FIRST_DATE";
@@ -12,18 +40,13 @@ public static class PlayerInfoRepo
     public const string RewardCountKey = AnalyticDataPrefix + "Reward_Ad_Count";
     public const string SessionIDKey = "Session_Count";
 
-    private static string? _accountId;
-    private static int? _maxPassedLevel;
-    private static int? _sessionId;
+    private static string? _accountId { get => H.AccountId; set => H.AccountId = value; }
+    private static int? _maxPassedLevel { get => H.MaxPassedLevel; set => H.MaxPassedLevel = value; }
+    private static int? _sessionId { get => H.SessionId; set => H.SessionId = value; }
 
-    static PlayerInfoRepo()
-    {
-        Init();
-    }
+    public static DateTime FirstLogInDateTime { get => H.FirstLogInDateTime; private set => H.FirstLogInDateTime = value; }
 
-    public static DateTime FirstLogInDateTime { get; private set; }
-
-    public static long FirstLogInMillis { get; private set; }
+    public static long FirstLogInMillis { get => H.FirstLogInMillis; private set => H.FirstLogInMillis = value; }
 
     private static PelkoDataPool Pool => PelkoDataPool.Instance;
 

@@ -10,6 +10,15 @@ namespace BrickBrigade.Core;
 /// </summary>
 public class _File
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action<string>? BeforeReplace;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     private readonly string fileName;
@@ -98,7 +107,7 @@ public class _File
     }
 
     /// <summary>Runs between the flushed temp file and the rename; tests use it to stand in for a crash.</summary>
-    internal static Action<string>? BeforeReplace;
+    internal static Action<string>? BeforeReplace { get => H.BeforeReplace; set => H.BeforeReplace = value; }
 
     /// <summary>Writes next to the target, flushes to disk, then renames over it.</summary>
     internal static void WriteAtomically(string full, string data)

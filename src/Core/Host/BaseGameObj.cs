@@ -9,21 +9,36 @@ namespace BrickBrigade.Core;
 /// </summary>
 public class BaseGameObj : MonoBehaviour
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public BaseGameObj? Instance;
+        public GameLoop? InstanceLoop;
+        public GameObject? Creating;
+        public readonly HandlerList OnGameStop = new();
+        public readonly HandlerList OnGameContinue = new();
+        public readonly HandlerList OnUpdate = new();
+        public bool ApplicationRunning;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     public const string HostObjectName = "Pelko";
 
-    private static BaseGameObj? _instance;
-    private static GameLoop? _instanceLoop;
-    private static GameObject? s_creating;
+    private static BaseGameObj? _instance { get => H.Instance; set => H.Instance = value; }
+    private static GameLoop? _instanceLoop { get => H.InstanceLoop; set => H.InstanceLoop = value; }
+    private static GameObject? s_creating { get => H.Creating; set => H.Creating = value; }
 
-    private static readonly HandlerList onGameStop = new();
-    private static readonly HandlerList onGameContinue = new();
-    private static readonly HandlerList onUpdate = new();
+    private static HandlerList onGameStop => H.OnGameStop;
+    private static HandlerList onGameContinue => H.OnGameContinue;
+    private static HandlerList onUpdate => H.OnUpdate;
 
     private bool gameStop;
     private List<IPioneerService> pioneerServices = new();
     private List<ITerminalService> terminalServices = new();
 
-    public static bool ApplicationRunning { get; private set; }
+    public static bool ApplicationRunning { get => H.ApplicationRunning; private set => H.ApplicationRunning = value; }
 
     public static event EventHandler OnGameStop { add => onGameStop.Add(value); remove => onGameStop.Remove(value); }
     public static event EventHandler OnGameContinue { add => onGameContinue.Add(value); remove => onGameContinue.Remove(value); }
@@ -148,16 +163,5 @@ public class BaseGameObj : MonoBehaviour
             catch (Exception e) { Log.Exception(e, $"{pioneerServices[i].GetType().Name}.OnPreContinue"); }
         }
         onGameContinue.RaiseEach("core game-continue handler");
-    }
-
-    /// <summary>Forgets every handler; the events are process-wide, so tests start from nothing.</summary>
-    internal static void ResetForTests()
-    {
-        onGameStop.Clear();
-        onGameContinue.Clear();
-        onUpdate.Clear();
-        _instance = null;
-        _instanceLoop = null;
-        ApplicationRunning = false;
     }
 }

@@ -5,7 +5,16 @@ namespace BrickBrigade.Core;
 /// <summary>A lazily made singleton. No lock: two first calls at once may each make one, the last stored wins.</summary>
 public class FSingleton<T> where T : new()
 {
-    private static T? _instance;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public T? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static T? _instance { get => H.Instance; set => H.Instance = value; }
 
     public static T Instance => _instance ??= new T();
 
@@ -16,7 +25,16 @@ public class FSingleton<T> where T : new()
 /// <summary>A singleton component on the core host object; a second one destroys itself at creation.</summary>
 public abstract class FMonoSingleton<T> : MonoBehaviour where T : Component, new()
 {
-    private static T? _instance;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public T? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    private static T? _instance { get => H.Instance; set => H.Instance = value; }
 
     public static T Instance
     {

@@ -6,12 +6,20 @@ namespace BrickBrigade.Core;
 /// <summary>Owns the core library's start-up state: runs every initialiser's routine in turn, then announces success.</summary>
 public class PelkoMain : MonoBehaviour
 {
-    private static volatile ExecState initState = ExecState.NotStarted;
-    private static readonly HandlerList onInitComplete = new();
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public volatile ExecState InitState = ExecState.NotStarted;
+        public readonly HandlerList OnInitComplete = new();
+    }
 
-    public static ExecState InitState { get => initState; private set => initState = value; }
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
 
-    public static event EventHandler OnInitComplete { add => onInitComplete.Add(value); remove => onInitComplete.Remove(value); }
+
+    public static ExecState InitState { get => H.InitState; private set => H.InitState = value; }
+
+    public static event EventHandler OnInitComplete { add => H.OnInitComplete.Add(value); remove => H.OnInitComplete.Remove(value); }
 
     public static bool InitComplete => InitState == ExecState.Succeed;
 
@@ -25,12 +33,6 @@ public class PelkoMain : MonoBehaviour
         List<IPelkoInit> inits = FGenerics.GetInstances<IPelkoInit>();
         for (int i = 0; i < inits.Count; i++) yield return inits[i].Init();
         InitState = ExecState.Succeed;
-        onInitComplete.RaiseEach("core init-complete handler");
-    }
-
-    internal static void ResetForTests()
-    {
-        InitState = ExecState.NotStarted;
-        onInitComplete.Clear();
+        H.OnInitComplete.RaiseEach("core init-complete handler");
     }
 }

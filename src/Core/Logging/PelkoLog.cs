@@ -9,6 +9,15 @@ namespace BrickBrigade.Core;
 /// </summary>
 public static class PelkoLog
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public Action<string, eLogType>? OnLog;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
     public enum eLogType
     {
         Log = 0,
@@ -21,7 +30,7 @@ public static class PelkoLog
     private static readonly bool _isDebug = true;
 
     /// <summary>The one hook that hears every message (without the prefix); runs on the logging thread.</summary>
-    public static Action<string, eLogType>? OnLog;
+    public static Action<string, eLogType>? OnLog { get => H.OnLog; set => H.OnLog = value; }
 
     [Conditional("PELKO_DEBUG")]
     public static void Log(string msg) => Write(msg, eLogType.Log);

@@ -1,3 +1,4 @@
+using BrickBrigade.Engine;
 using System.Globalization;
 
 namespace BrickBrigade.Core;
@@ -14,7 +15,15 @@ public sealed record NetCheckProbes(string Persian, string Chinese, string Other
 /// </summary>
 public class NetCheckRequest : StartAction, IStartAction<bool>
 {
-    private static NetCheckProbes probes = NetCheckProbes.Defaults;
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public NetCheckProbes Probes = NetCheckProbes.Defaults;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
 
     private volatile Exception? exception;
     private volatile bool isDone;
@@ -24,8 +33,8 @@ public class NetCheckRequest : StartAction, IStartAction<bool>
     /// <summary>The probe addresses; a setting so that tests and offline builds can point them elsewhere.</summary>
     public static NetCheckProbes Probes
     {
-        get => Volatile.Read(ref probes);
-        set => Volatile.Write(ref probes, value ?? NetCheckProbes.Defaults);
+        get => Volatile.Read(ref H.Probes);
+        set => Volatile.Write(ref H.Probes, value ?? NetCheckProbes.Defaults);
     }
 
     public int TimeoutMs { get; set; } = 10000;

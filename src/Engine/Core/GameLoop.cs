@@ -76,7 +76,7 @@ public sealed partial class GameLoop : IDisposable
 
     public List<Component> Components => _components;
     public bool IsPaused => _paused;
-    public bool QuitRequested => _quit;
+    public bool QuitRequested => Volatile.Read(ref _quit);
 
     /// <summary>Adds an engine system (physics, tweens, UI) to a phase; lower order runs first.</summary>
     public void AddSystem(FramePhase phase, int order, Action run)
@@ -282,8 +282,8 @@ public sealed partial class GameLoop : IDisposable
 
     public void SetApplicationFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public void RequestQuit() => _quit = true;
+    /// <summary>Asks the host to stop after this frame. Safe from any thread (a quit signal arrives on its own).</summary>
+    public void RequestQuit() => Volatile.Write(ref _quit, true);
 
     /// <summary>
     /// Runs the quit callbacks, then tears every scene down (OnDisable and OnDestroy, persistent

@@ -45,27 +45,12 @@ public sealed class ParticleBurst : Renderer
     private ParticleBurst? _source;
 
     /// <summary>
-    /// The running loop's idle copies, shared by every recycling template: a template on a pooled unit
+    /// The running host's idle copies, shared by every recycling template: a template on a pooled unit
     /// plays its death copy once a life, so copies kept per template would seldom be played again.
     /// </summary>
-    private sealed class IdleCopies
-    {
-        public readonly GameLoop Loop;
-        public readonly List<ParticleBurst> List = new(32);
-        public IdleCopies(GameLoop loop) => Loop = loop;
-    }
+    private static readonly HostState.Slot<List<ParticleBurst>> s_idle = new();
 
-    private static IdleCopies? s_idle;
-
-    private static List<ParticleBurst> Idle
-    {
-        get
-        {
-            GameLoop loop = GameLoop.Require();
-            if (s_idle is null || s_idle.Loop != loop) s_idle = new IdleCopies(loop);
-            return s_idle.List;
-        }
-    }
+    private static List<ParticleBurst> Idle => s_idle.Value;
 
     public bool isPlaying => _playing;
 

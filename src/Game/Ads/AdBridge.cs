@@ -1,3 +1,4 @@
+using System.Collections;
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Battle;
 using BrickBrigade.Sdk;
@@ -9,8 +10,32 @@ namespace BrickBrigade.Game;
 /// The one door through which the game asks for ads: the game's own gates in front of the mediation
 /// facade, the ad-break overlay before every interstitial, and a granted reward turned into a game event.
 /// </summary>
-public static partial class AdBridge
+public static class AdBridge
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public float TimeLastShowInterLevelEnd;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    /// <summary>Game time of the last end-of-level interstitial; a new battle stamps it.</summary>
+    public static float TimeLastShowInterLevelEnd { get => H.TimeLastShowInterLevelEnd; set => H.TimeLastShowInterLevelEnd = value; }
+
+    private static readonly WaitForSeconds s_waitReturnGame = new(0.05f);
+
+    /// <summary>
+    /// The return-to-game routine: a moment of game time after the app comes back to the
+    /// foreground, ask for the return-to-game interstitial. The game controller runs it.
+    /// </summary>
+    public static IEnumerator ReturnGameRoutine()
+    {
+        yield return s_waitReturnGame;
+        ShowAdReturnGame();
+    }
+
     public const string END_LEVEL = "end_level";
 
     public const string FREE_GEM = "free_gem";
@@ -57,7 +82,7 @@ public static partial class AdBridge
         return GameContext.Progress is { } p ? p.PlayerData.levelProgressData.GetHighestLevel(1) : 0;
     }
 
-    static partial void OnShowInterstitialEndLevel(Action? OnClose)
+    public static void ShowInterstitialEndLevel(Action? OnClose)
     {
         if (!PassesEndLevelRule())
         {
@@ -94,7 +119,7 @@ public static partial class AdBridge
     /// <summary>Always true: the buttons stay enabled, and a missing ad is reported through the fail action.</summary>
     public static bool IsRewardedAdReady() => true;
 
-    static partial void OnShowAdReturnGame()
+    public static void ShowAdReturnGame()
     {
         if (!PkMediation.IsBlockAppOpenAds) ShowIntertialAd(RETURN_GAME, null);
         BlockAppOpenAds(false);

@@ -11,7 +11,7 @@ namespace BrickBrigade.Game;
 /// The game's analytics: each push fills one record and hands it to the tracking core. Only the
 /// Production environment lets the game's own events and user properties out.
 /// </summary>
-public static partial class AppTrackingEvent
+public static class AppTrackingEvent
 {
     public const string HighestLevelProperty = "highest_level";
 
@@ -35,7 +35,7 @@ public static partial class AppTrackingEvent
     public static void PushEvent_LoadingComplete(float duration) =>
         LogEvent(new Feature_LOADING_SCREEN { duration = Seconds(duration), action_name = Feature_LOADING_SCREEN.ACTION_NAME._end });
 
-    static partial void OnLevelStart(int episode, int level) => LogEvent(new Feature_LEVEL_TRACK
+    public static void PushEvent_LevelStart(int episode, int level) => LogEvent(new Feature_LEVEL_TRACK
     {
         action_type = Feature_LEVEL_TRACK.ACTION_TYPE._start,
         action_name = Feature_LEVEL_TRACK.ACTION_NAME._start,
@@ -43,7 +43,7 @@ public static partial class AppTrackingEvent
         chapter_id = Int(episode),
     });
 
-    static partial void OnLevelEnd(bool isUseBooster, float duration, bool isViewAds, bool isWin, int episode, int level, bool isQuit) =>
+    public static void PushEvent_LevelEnd(bool isUseBooster, float duration, bool isViewAds, bool isWin, int episode, int level, bool isQuit) =>
         LogEvent(new Feature_LEVEL_TRACK
         {
             action_type = Feature_LEVEL_TRACK.ACTION_TYPE._end,
@@ -163,7 +163,7 @@ public static partial class AppTrackingEvent
         value = Int(value),
     });
 
-    static partial void OnStarIn(long value, string placement) => StarTrack(Feature_SOFT_CURRENCY.ACTION_NAME._in, value, placement);
+    public static void PushEvent_StarIn(long value, string placement) => StarTrack(Feature_SOFT_CURRENCY.ACTION_NAME._in, value, placement);
 
     public static void PushEvent_StarOut(long value, string? placement) => StarTrack(Feature_SOFT_CURRENCY.ACTION_NAME._out, value, placement);
 
@@ -207,13 +207,13 @@ public static partial class AppTrackingEvent
         duration = Seconds(duration),
     });
 
-    static partial void OnChapterUnlock(int chapter) => LogEvent(new Feature_CHAPTER_TRACK
+    public static void PushEvent_ChapterUnlock(int chapter) => LogEvent(new Feature_CHAPTER_TRACK
     {
         action_type = Feature_CHAPTER_TRACK.ACTION_TYPE._start,
         chapter = Int(chapter),
     });
 
-    static partial void OnCoinIngame(string units, int amount, int health, int power, int speed, int unlock, int valueIn) =>
+    public static void PushEvent_CoinIngame(string units, int amount, int health, int power, int speed, int unlock, int valueIn) =>
         LogEvent(new Feature_INGAME_TRACK
         {
             value_in = Int(valueIn),
@@ -225,32 +225,32 @@ public static partial class AppTrackingEvent
             unit = units,
         });
 
-    // User properties: dropped in Sandbox like the events.
-    static partial void OnPropertyHightestLevel(int value)
+    // User properties, set when the game scene starts; dropped in Sandbox like the events.
+    public static void SetPropertyHightestLevel(int value)
     {
         if (IsSandbox) return;
         PkFirebase.SetUserProperty(HighestLevelProperty, Int(value));
     }
 
-    static partial void OnPropertyRemoveAd(bool value)
+    public static void SetPropertyRemoveAd(bool value)
     {
         if (IsSandbox) return;
         PkTrack.SetUserPropertyRemoveAds(value);
     }
 
-    static partial void OnPropertyUnlockLevel(int value)
+    public static void SetPropertyUnlockLevel(int value)
     {
         if (IsSandbox) return;
         PkTrack.SetUserPropertyLevel(value);
     }
 
-    static partial void OnPropertySoftCurrency(BigInteger value)
+    public static void SetPropertySoftCurrency(BigInteger value)
     {
         if (IsSandbox) return;
         PkTrack.SetUserPropertySoftCurrency(value);
     }
 
-    static partial void OnPropertyHarcurrency(BigInteger value)
+    public static void SetPropertyHarcurrency(BigInteger value)
     {
         if (IsSandbox) return;
         PkTrack.SetUserPropertyHardCurrency(value);

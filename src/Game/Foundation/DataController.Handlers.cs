@@ -5,42 +5,32 @@ namespace BrickBrigade.Game;
 
 public sealed partial class DataController
 {
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.NEW_GAME, OnNewGame, 1)
+        .On(EventName.UPGRADE_ATKSPD, OnUpgradeAttackSpeed)
+        .On(EventName.UPGRADE_HEALTH, OnUpgradeMaxHealth)
+        .On(EventName.UPGRADE_POWER, OnUpgradePower)
+        .On(EventName.UPGRADE_UNIT_AMOUNT, OnUpgradeUnitAmount)
+        .On(EventName.UNLOCK_NEWUNIT, OnUnlockUnit)
+        .On(EventName.LOSE_LEVEL, OnLose)
+        .On(EventName.WIN_LEVEL, OnWin)
+        .On(EventName.MAIN_MENU, OnMainMenu)
+        .On(EventName.WIN_EPISODE, OnWinEpisode)
+        .On(EventName.UNLOCK_EPISODE, OnUnlockEpisode)
+        .On(EventName.LEVEL_INITIALIZED, OnLevelInitialized)
+        .On(EventName.START_LEVEL, OnStartLevel)
+        .On(EventName.LEVEL_END, OnLevelEnd);
+
     private void Subscribe()
     {
-        EventDispatcher bus = EventDispatcher.Instance;
-        bus.AddListener(EventName.NEW_GAME, OnNewGame, 1);
-        bus.AddListener(EventName.UPGRADE_ATKSPD, OnUpgradeAttackSpeed, 0);
-        bus.AddListener(EventName.UPGRADE_HEALTH, OnUpgradeMaxHealth, 0);
-        bus.AddListener(EventName.UPGRADE_POWER, OnUpgradePower, 0);
-        bus.AddListener(EventName.UPGRADE_UNIT_AMOUNT, OnUpgradeUnitAmount, 0);
-        bus.AddListener(EventName.UNLOCK_NEWUNIT, OnUnlockUnit, 0);
-        bus.AddListener(EventName.LOSE_LEVEL, OnLose, 0);
-        bus.AddListener(EventName.WIN_LEVEL, OnWin, 0);
-        bus.AddListener(EventName.MAIN_MENU, OnMainMenu, 0);
-        bus.AddListener(EventName.WIN_EPISODE, OnWinEpisode, 0);
-        bus.AddListener(EventName.UNLOCK_EPISODE, OnUnlockEpisode, 0);
-        bus.AddListener(EventName.LEVEL_INITIALIZED, OnLevelInitialized, 0);
-        bus.AddListener(EventName.START_LEVEL, OnStartLevel, 0);
-        bus.AddListener(EventName.LEVEL_END, OnLevelEnd, 0);
+        Listeners.AddAll(EventDispatcher.Instance);
     }
 
     private void Unsubscribe()
     {
-        EventDispatcher bus = EventDispatcher.Instance;
-        bus.RemoveListener(EventName.NEW_GAME, OnNewGame);
-        bus.RemoveListener(EventName.UPGRADE_ATKSPD, OnUpgradeAttackSpeed);
-        bus.RemoveListener(EventName.UPGRADE_HEALTH, OnUpgradeMaxHealth);
-        bus.RemoveListener(EventName.UPGRADE_POWER, OnUpgradePower);
-        bus.RemoveListener(EventName.UPGRADE_UNIT_AMOUNT, OnUpgradeUnitAmount);
-        bus.RemoveListener(EventName.UNLOCK_NEWUNIT, OnUnlockUnit);
-        bus.RemoveListener(EventName.LOSE_LEVEL, OnLose);
-        bus.RemoveListener(EventName.WIN_LEVEL, OnWin);
-        bus.RemoveListener(EventName.MAIN_MENU, OnMainMenu);
-        bus.RemoveListener(EventName.WIN_EPISODE, OnWinEpisode);
-        bus.RemoveListener(EventName.UNLOCK_EPISODE, OnUnlockEpisode);
-        bus.RemoveListener(EventName.LEVEL_INITIALIZED, OnLevelInitialized);
-        bus.RemoveListener(EventName.START_LEVEL, OnStartLevel);
-        bus.RemoveListener(EventName.LEVEL_END, OnLevelEnd);
+        Listeners.RemoveAll(EventDispatcher.Instance);
     }
 
     private void OnNewGame(EventName evn, object? data)

@@ -56,7 +56,7 @@ public sealed partial class DataController : MonoBehaviour
         if (paused) _playerDataHolder.SaveData();
     }
 
-    // The hosts end the process without destroying the scene, so quitting counts as the destruction save.
+    // Saved before the scene is torn down on quit, so a teardown that fails cannot cost progress.
     protected override void OnApplicationQuit() => _playerDataHolder.SaveData();
 
     protected override void OnDestroy()

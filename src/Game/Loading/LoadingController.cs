@@ -15,7 +15,7 @@ namespace BrickBrigade.Game;
 /// scene behind the progress bar and fades out with the first banner request. Its object outlives
 /// the loading scene so the bar and the fade run on after the game scene has taken over.
 /// </summary>
-public sealed partial class LoadingController : MonoBehaviour
+public sealed class LoadingController : MonoBehaviour
 {
     /// <summary>Share of the bar filled while the game scene loads; the services' wait fills the rest.</summary>
     public const float LoadingShare = 0.8f;

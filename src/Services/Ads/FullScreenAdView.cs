@@ -64,16 +64,14 @@ public sealed class FullScreenAdView : Renderer
 
     protected override void Start() => _sink?.OnViewOpened();
 
-    private bool _blocking;
+    private readonly BrickBrigade.Engine.UI.ModalBlock _block = new();
     private GameLoop? _covering;
 
     // The ad covers the whole screen: nothing of the game's interface under it may take a click, and
     // the game hears the application pause a phone reports while an ad's own screen is in front.
     protected override void OnEnable()
     {
-        if (_blocking) return;
-        _blocking = true;
-        BrickBrigade.Engine.UI.EventSystem.PushModalBlock();
+        if (!_block.Take()) return;
         _covering = GameLoop.Current;
         _covering?.SetApplicationCovered(true);
     }
@@ -82,9 +80,7 @@ public sealed class FullScreenAdView : Renderer
 
     private void EndCover()
     {
-        if (!_blocking) return;
-        _blocking = false;
-        BrickBrigade.Engine.UI.EventSystem.PopModalBlock();
+        if (!_block.Release()) return;
         GameLoop? loop = _covering;
         _covering = null;
         if (loop is not null && loop == GameLoop.Current) loop.SetApplicationCovered(false);

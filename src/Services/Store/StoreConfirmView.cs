@@ -21,7 +21,7 @@ public sealed class StoreConfirmView : Renderer
     private string _title = string.Empty;
     private string _price = string.Empty;
     private Action<bool>? _onAnswer;
-    private bool _blocking;
+    private readonly BrickBrigade.Engine.UI.ModalBlock _block = new();
     // The press that opened the sheet must not also answer it on the same frame.
     private int _openedFrame = -1;
 
@@ -40,19 +40,9 @@ public sealed class StoreConfirmView : Renderer
         sortingLayer = SortingLayer;
     }
 
-    protected override void OnEnable()
-    {
-        if (_blocking) return;
-        _blocking = true;
-        BrickBrigade.Engine.UI.EventSystem.PushModalBlock();
-    }
+    protected override void OnEnable() => _block.Take();
 
-    protected override void OnDisable()
-    {
-        if (!_blocking) return;
-        _blocking = false;
-        BrickBrigade.Engine.UI.EventSystem.PopModalBlock();
-    }
+    protected override void OnDisable() => _block.Release();
 
     protected override void Update()
     {

@@ -93,4 +93,29 @@ public sealed class CoinJumpTests
         h.Host.Step(1);
         Assert.Null(ActiveCoin());
     }
+
+    [Fact]
+    public void A_coin_still_flying_when_the_menu_opens_goes_back_to_the_pool_and_is_not_shown_in_the_next_battle()
+    {
+        using var h = new BattleHarness();
+        StartFight(h);
+        h.Enemies().OfType<Enemy>().First().TakeDamage(1e9f, false);
+        CoinJumpEffect coin = ActiveCoin()!;
+        h.Host.RunFor(0.3f);
+
+        EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
+        h.Host.RunFor(1f);
+        Assert.False(PopupControl.Instance!.GameplayScreen!.gameObject.activeInHierarchy);
+
+        CoinPoolController pools = CoinPoolController.Instance!;
+        Assert.Equal(0, pools.InUseCount);
+        Assert.False(coin.gameObject.activeSelf);
+        Assert.True(pools.GetPool(CoinPoolController.ID)!.Contains(coin));
+
+        // The battle screen back: nothing of the old flight shows, and the next coin is the same one.
+        PopupControl.Instance.GameplayScreen.gameObject.SetActive(true);
+        h.Host.Step(1);
+        Assert.Null(ActiveCoin());
+        Assert.Same(coin, CoinJumpEffect.FlyFrom(Vector3.zero));
+    }
 }

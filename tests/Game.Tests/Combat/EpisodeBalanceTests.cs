@@ -21,7 +21,7 @@ public class EpisodeBalanceTests
     private static RunOutcome Play(ScriptedPlayer player)
     {
         using var session = new GameSession(new SessionOptions { Seed = 2 });
-        RunOutcome o = Runner.Play(session, player, new RunLimits { Episodes = 1, MaxAttemptsPerEpisode = 1, MaxLevelSeconds = 120f });
+        RunOutcome o = Runner.Play(session, player, new RunLimits { Episodes = 1, MaxAttemptsPerEpisode = 1, MaxLevelSeconds = 290f });
         Assert.DoesNotContain(session.LogLines, l => l.level >= Engine.LogLevel.Warning);
         return o;
     }

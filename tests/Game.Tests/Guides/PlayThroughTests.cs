@@ -111,7 +111,8 @@ public class PlayThroughTests(ITestOutputHelper output)
     private static void PlayBattle(TutorialView v)
     {
         EndGamePopup end = v.UI.EndGamePopup!;
-        for (int second = 0; second < 600 && !end.IsShowing(); second++)
+        // A whole chapter of twelve levels by a player that only buys units takes about 700 s of game time.
+        for (int second = 0; second < 1800 && !end.IsShowing(); second++)
         {
             if (v.Cover is { HasOpening: true } cover)
             {

@@ -36,6 +36,24 @@ public class ShopContentTests
     }
 
     [Theory]
+    [InlineData("vip_pass", true)]      // a configured pack says whether it removes ads
+    [InlineData("remove_ad", false)]    // even one of the two saved ids, once configured otherwise
+    [InlineData("combo_no_ad", true)]   // an id the configuration lacks: the two saved ids still count
+    [InlineData("mystery", false)]
+    public void A_pack_removes_ads_as_its_configuration_says(string id, bool removesAds)
+    {
+        var config = new IAPConfig
+        {
+            packs = new[]
+            {
+                new IAPPackData { id = "vip_pass", isRemoveAds = true },
+                new IAPPackData { id = "remove_ad", isRemoveAds = false },
+            },
+        };
+        Assert.Equal(removesAds, config.IsRemoveAdsPack(id));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{ not json")]
     [InlineData("{ \"packs\": [] }")]

@@ -42,6 +42,7 @@ public sealed class CoinJumpEffect : BehaviourBase
     public void PlayTween()
     {
         if (_coinImg is null) return;
+        _flying = true;
         Transform coin = _coinImg.transform;
         _coinImg.gameObject.SetActive(true);
         coin.localPosition = Vector3.zero;
@@ -60,6 +61,8 @@ public sealed class CoinJumpEffect : BehaviourBase
     }
 
     private DelayedCall? _despawnLater;
+    // Between PlayTween and the return to the pool.
+    private bool _flying;
 
     private Hop? _hop, _fly;
     private Action? _onLanded;
@@ -121,8 +124,18 @@ public sealed class CoinJumpEffect : BehaviourBase
         H.Landed?.Invoke(this);
     }
 
+    // The delayed return is a coroutine, which stops when the battle screen is hidden with the coin
+    // still flying (the round ends, the menu opens); the coin goes back to its pool there instead,
+    // or it would stay in use, and show where it stopped when the screen returns.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_flying) DespawnNow();
+    }
+
     private void DespawnNow()
     {
+        _flying = false;
         Tweens.Kill(_id);
         if (CoinPoolController.Instance is { } pools) pools.Despawn(this);
         else Destroy(gameObject);

@@ -12,12 +12,14 @@ public sealed class TextDamage : BehaviourBase
 
     public WorldText? _textMesh;
 
-    private static readonly List<TextDamage> s_idle = new();
+    // Idle numbers belong to the running host: a number of a finished host is never shown in the next.
+    private static readonly HostState.Slot<List<TextDamage>> s_idle = new();
+    private static List<TextDamage> Idle => s_idle.Value;
     private string _id = string.Empty;
     private Action? _expire;
 
     /// <summary>Idle numbers waiting for the next hit.</summary>
-    public static int IdleCount => s_idle.Count;
+    public static int IdleCount => Idle.Count;
 
     protected override void Awake() => _id = "TextDamage" + gameObject.GetInstanceID();
 
@@ -53,17 +55,19 @@ public sealed class TextDamage : BehaviourBase
     {
         if (!IsAlive(this)) return;
         gameObject.SetActive(false);
-        if (!s_idle.Contains(this)) s_idle.Add(this);
+        List<TextDamage> idle = Idle;
+        if (!idle.Contains(this)) idle.Add(this);
     }
 
     /// <summary>Shows a number at a world point, unrotated and unparented, styled like the template.</summary>
     public static TextDamage? Spawn(WorldText template, Vector3 position, int value)
     {
         TextDamage? td = null;
-        while (s_idle.Count > 0 && td is null)
+        List<TextDamage> idle = Idle;
+        while (idle.Count > 0 && td is null)
         {
-            TextDamage c = s_idle[s_idle.Count - 1];
-            s_idle.RemoveAt(s_idle.Count - 1);
+            TextDamage c = idle[idle.Count - 1];
+            idle.RemoveAt(idle.Count - 1);
             if (IsAlive(c) && IsAlive(c.gameObject)) td = c;
         }
         td ??= Create();

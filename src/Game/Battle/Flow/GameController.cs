@@ -50,22 +50,26 @@ public sealed partial class GameController : BehaviourBase
     // Before the units' own listeners (0), so a unit enabled by one of them already sees the new value.
     public const int PAUSE_STATE_PRIORITY = -1;
 
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.NEW_GAME, OnNewGame)
+        .On(EventName.START_LEVEL, OnStartLevel, 1)
+        .On(EventName.SPAWN_ALLY, OnSpawnUnit)
+        .On(EventName.WIN_LEVEL, OnLevelWin)
+        .On(EventName.LOSE_LEVEL, OnLose)
+        .On(EventName.MAIN_MENU, OnMainMenu)
+        .On(EventName.LEVEL_END, OnLevelEnd, 1)
+        .On(EventName.REPLAY, OnReplayLevel)
+        .On(EventName.START_OFFER_ROUTINE, OnOfferRoutineStart)
+        .On(EventName.STOP_OFFER_ROUTINE, OnStopOfferRoutine)
+        .On(EventName.PAUSE_GAME, OnPauseGame, PAUSE_STATE_PRIORITY);
+
     protected override void Awake()
     {
         if (Instance is null || !IsAlive(Instance)) Instance = this;
         Application.targetFrameRate = 60;
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.NEW_GAME, OnNewGame, 0);
-        bus.AddListener(EventName.START_LEVEL, OnStartLevel, 1);
-        bus.AddListener(EventName.SPAWN_ALLY, OnSpawnUnit, 0);
-        bus.AddListener(EventName.WIN_LEVEL, OnLevelWin, 0);
-        bus.AddListener(EventName.LOSE_LEVEL, OnLose, 0);
-        bus.AddListener(EventName.MAIN_MENU, OnMainMenu, 0);
-        bus.AddListener(EventName.LEVEL_END, OnLevelEnd, 1);
-        bus.AddListener(EventName.REPLAY, OnReplayLevel, 0);
-        bus.AddListener(EventName.START_OFFER_ROUTINE, OnOfferRoutineStart, 0);
-        bus.AddListener(EventName.STOP_OFFER_ROUTINE, OnStopOfferRoutine, 0);
-        bus.AddListener(EventName.PAUSE_GAME, OnPauseGame, PAUSE_STATE_PRIORITY);
+        Listeners.AddAll(EventDispatcher);
     }
 
     protected override void Start()
@@ -78,18 +82,7 @@ public sealed partial class GameController : BehaviourBase
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        EventDispatcher bus = EventDispatcher;
-        bus.RemoveListener(EventName.NEW_GAME, OnNewGame);
-        bus.RemoveListener(EventName.START_LEVEL, OnStartLevel);
-        bus.RemoveListener(EventName.SPAWN_ALLY, OnSpawnUnit);
-        bus.RemoveListener(EventName.WIN_LEVEL, OnLevelWin);
-        bus.RemoveListener(EventName.LOSE_LEVEL, OnLose);
-        bus.RemoveListener(EventName.MAIN_MENU, OnMainMenu);
-        bus.RemoveListener(EventName.LEVEL_END, OnLevelEnd);
-        bus.RemoveListener(EventName.REPLAY, OnReplayLevel);
-        bus.RemoveListener(EventName.START_OFFER_ROUTINE, OnOfferRoutineStart);
-        bus.RemoveListener(EventName.STOP_OFFER_ROUTINE, OnStopOfferRoutine);
-        bus.RemoveListener(EventName.PAUSE_GAME, OnPauseGame);
+        Listeners.RemoveAll(EventDispatcher);
     }
 
     private void OnPauseGame(EventName evn, object? ob) => IsPaused = ob is true;

@@ -10,7 +10,7 @@ namespace BrickBrigade.Game;
 /// one opposite become two unit cards, and the card taken unlocks its type for the rest of the battle.
 /// The battle is paused while it is open; its waits and tweens run on game time.
 /// </summary>
-public partial class LuckyUnitPopup
+public partial class LuckyUnitPopup : UIScreenBase
 {
     public LuckySpinConfig? _luckySpinConfig;
     public Transform? _arrowTransform;
@@ -42,7 +42,7 @@ public partial class LuckyUnitPopup
 
     private float Step => luckyUnitItems.Length > 0 ? 360f / luckyUnitItems.Length : 360f;
 
-    partial void OnFirstSetup()
+    public void FirstSetup()
     {
         _availableUnits.Clear();
         _availableUnits.AddRange(Settings.AvailableUnits);

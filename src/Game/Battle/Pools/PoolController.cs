@@ -116,7 +116,26 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
         else EngineObject.Destroy(obj.gameObject);
     }
 
-    public abstract T? Spawn(int poolId, Vector3 position, Quaternion rotation, Vector3 scale, Transform? parent);
+    /// <summary>
+    /// An object of the key, active, at the world position and rotation under <paramref name="parent"/>;
+    /// null when the key has no pool. The scale is a world scale unless <see cref="ScaleInParent"/>.
+    /// </summary>
+    public virtual T? Spawn(int poolId, Vector3 position, Quaternion rotation, Vector3 scale, Transform? parent)
+    {
+        T? obj = Take(poolId);
+        if (obj is null) return null;
+        Transform t = obj.transform;
+        t.SetParent(null, true);
+        t.SetPositionAndRotation(position, rotation);
+        if (!ScaleInParent) t.localScale = scale;
+        t.SetParent(parent, true);
+        if (ScaleInParent) t.localScale = scale;
+        obj.gameObject.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>Whether a spawn's scale is set after the object joins its parent (a scale in the parent's space).</summary>
+    protected virtual bool ScaleInParent => false;
 
     /// <summary>An idle object of the key, or a new one from its template; null when the key has no pool.</summary>
     protected T? Take(int poolId)

@@ -19,28 +19,25 @@ public sealed class ReviveController : BehaviourBase
     /// <summary>Revivals started and not yet spawned or cancelled.</summary>
     public int PendingCount { get; private set; }
 
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.PAUSE_GAME, OnPause)
+        .On(EventName.WIN_LEVEL, OnStopAll)
+        .On(EventName.LOSE_LEVEL, OnStopAll)
+        .On(EventName.MAIN_MENU, OnStopAll)
+        .On(EventName.REPLAY, OnStopAll)
+        .On(EventName.NEW_GAME, OnStopAll)
+        .On(EventName.REVIVE_UNIT, OnReviveUnit);
+
     protected override void OnEnable()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.PAUSE_GAME, OnPause, 0);
-        bus.AddListener(EventName.WIN_LEVEL, OnStopAll, 0);
-        bus.AddListener(EventName.LOSE_LEVEL, OnStopAll, 0);
-        bus.AddListener(EventName.MAIN_MENU, OnStopAll, 0);
-        bus.AddListener(EventName.REPLAY, OnStopAll, 0);
-        bus.AddListener(EventName.NEW_GAME, OnStopAll, 0);
-        bus.AddListener(EventName.REVIVE_UNIT, OnReviveUnit, 0);
+        Listeners.AddAll(EventDispatcher);
     }
 
     protected override void OnDisable()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.RemoveListener(EventName.PAUSE_GAME, OnPause);
-        bus.RemoveListener(EventName.WIN_LEVEL, OnStopAll);
-        bus.RemoveListener(EventName.LOSE_LEVEL, OnStopAll);
-        bus.RemoveListener(EventName.MAIN_MENU, OnStopAll);
-        bus.RemoveListener(EventName.REPLAY, OnStopAll);
-        bus.RemoveListener(EventName.NEW_GAME, OnStopAll);
-        bus.RemoveListener(EventName.REVIVE_UNIT, OnReviveUnit);
+        Listeners.RemoveAll(EventDispatcher);
     }
 
     private void OnPause(EventName evn, object? data) => isPause = data is true;

@@ -5,7 +5,7 @@ namespace BrickBrigade.Game;
 
 /// <summary>The root configuration: battle and speed-up tuning, the unit, episode and workshop tables.</summary>
 [Serializable]
-public partial class GameConfigs
+public class GameConfigs
 {
     public LayerMask playerAvoidLayers;
     public int _maxAllyUnit = 20;

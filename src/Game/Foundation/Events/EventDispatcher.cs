@@ -25,6 +25,6 @@ public class EventDispatcher : PriorityEventDispatcher<EventName, object?, Event
 
     public static EventDispatcher Instance => instance;
 
-    /// <summary>Kept from an old interface; a payload-less dispatch must say so with null.</summary>
+    /// <summary>Refused at once: a dispatch without a payload must say so with null.</summary>
     public void Dispatch(EventName changeSlot) => throw new NotImplementedException();
 }

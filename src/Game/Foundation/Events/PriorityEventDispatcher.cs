@@ -4,8 +4,8 @@ namespace BrickBrigade.Game;
 
 /// <summary>
 /// Event bus keyed by <typeparamref name="TKey"/>: handlers run in ascending priority. The table is
-/// static per specialisation, so every instance of one specialisation shares it; constructing an
-/// instance starts a new, empty table.
+/// one per host and specialisation, so every instance of one specialisation on a host shares it;
+/// constructing an instance starts a new, empty table.
 /// </summary>
 public class PriorityEventDispatcher<TKey, TData, TComparer>
     where TKey : notnull
@@ -32,7 +32,8 @@ public class PriorityEventDispatcher<TKey, TData, TComparer>
 
         public bool Equals(Listener? other) => other is not null && Equals(handler, other.handler);
 
-        // Equality ignores the priority on purpose; the hash stays the object's own, as it always was.
+        // Equality ignores the priority on purpose (a handler is listed once whatever its priority);
+        // the hash is the object's own.
         public override int GetHashCode() => base.GetHashCode();
 
         public override string ToString() => $"[Listener: Priority={priority}]";

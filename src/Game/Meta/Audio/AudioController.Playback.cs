@@ -6,7 +6,7 @@ namespace BrickBrigade.Game;
 // Playing, the switches and pause. Nothing here allocates: a play only searches the pool.
 public partial class AudioController
 {
-    partial void OnPlayAudioSFX(AudioClipID id)
+    public void PlayAudioSFX(AudioClipID id)
     {
         if (!audioVFXSources.TryGetValue(id, out List<AudioSource>? pool))
         {
@@ -24,7 +24,7 @@ public partial class AudioController
         // Every copy is sounding: this one is dropped.
     }
 
-    partial void OnPlayAudioBGM(AudioClipID id)
+    public void PlayAudioBGM(AudioClipID id)
     {
         if (!audioBGMSources.TryGetValue(id, out AudioSource? source))
         {

@@ -11,8 +11,20 @@ namespace BrickBrigade.Game;
 /// <see cref="EventName.SET_AUDIO_BGM"/>, and <see cref="EventName.PAUSE_GAME"/> pauses the music.
 /// The newest controller is <see cref="Instance"/>.
 /// </summary>
-public partial class AudioController
+public partial class AudioController : MonoBehaviour
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public AudioController? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    /// <summary>The newest audio controller.</summary>
+    public static AudioController? Instance { get => H.Instance; protected set => H.Instance = value; }
+
     private AudioConfig? _audioConfig;
     /// <summary>Each effect's sources, in creation order.</summary>
     public readonly Dictionary<AudioClipID, List<AudioSource>> audioVFXSources = new();
@@ -24,7 +36,12 @@ public partial class AudioController
     private readonly HashSet<AudioClipID> _reportedMusic = new();
     private bool _reportedNoProgress;
 
-    private EventDispatcher.Handler? _onSetSfx, _onSetBgm, _onPause;
+    // The bus handlers: registered in this order, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.SET_AUDIO_SFX, OnSetSFXEvent)
+        .On(EventName.SET_AUDIO_BGM, OnSetBGMEvent)
+        .On(EventName.PAUSE_GAME, OnPauseGameEvent);
 
     /// <summary>The tracks; set before the controller wakes (see <see cref="Create"/>), else the loaded content's.</summary>
     public AudioConfig AudioConfig
@@ -51,21 +68,14 @@ public partial class AudioController
     {
         Instance = this;
         BuildSources(AudioConfig);
-        _onSetSfx = OnSetSFXEvent;
-        _onSetBgm = OnSetBGMEvent;
-        _onPause = OnPauseGameEvent;
-        EventDispatcher.instance.AddListener(EventName.SET_AUDIO_SFX, _onSetSfx, 0);
-        EventDispatcher.instance.AddListener(EventName.SET_AUDIO_BGM, _onSetBgm, 0);
-        EventDispatcher.instance.AddListener(EventName.PAUSE_GAME, _onPause, 0);
+        Listeners.AddAll(EventDispatcher.instance);
     }
 
     protected override void Start() => PlayAudioBGM(AudioClipID.MENU);
 
     protected override void OnDestroy()
     {
-        if (_onSetSfx is not null) EventDispatcher.instance.RemoveListener(EventName.SET_AUDIO_SFX, _onSetSfx);
-        if (_onSetBgm is not null) EventDispatcher.instance.RemoveListener(EventName.SET_AUDIO_BGM, _onSetBgm);
-        if (_onPause is not null) EventDispatcher.instance.RemoveListener(EventName.PAUSE_GAME, _onPause);
+        Listeners.RemoveAll(EventDispatcher.instance);
         // Callers test Instance for null; a destroyed controller must not stay reachable.
         if (Instance == this) Instance = null;
     }

@@ -9,8 +9,19 @@ namespace BrickBrigade.Game;
 /// The battle screen: level money and crowns, the level and its start banner, the ally count, one
 /// panel per unlocked unit type, the buy-new-unit button, the reward chest, speed-up and pause.
 /// </summary>
-public partial class GamePlayScreen
+public partial class GamePlayScreen : UIScreenBase
 {
+    public CanvasGroup? canvasGroup;
+    public Image? _imgMoney;
+    public Text? txtMoney;
+    public Image? _imgCrown;
+    public Text? _txtCrown;
+
+    public Image? ImgMoney => _imgMoney;
+    public Text? TxtMoney => txtMoney;
+    public Image? ImgCrown => _imgCrown;
+    public Text? TxtCrown => _txtCrown;
+
     public const string BANNER_LEVEL_START_TWEEN_ID = "BANNER_LEVEL_START_TWEEN_ID";
     public const string ChestAdPlacement = AdBridge.OPEN_CHEST_INGAME;
     public const float OffScreenX = 200f;
@@ -40,7 +51,16 @@ public partial class GamePlayScreen
     public Vector2 _speedButtonAnchorPos;
     public RectTransform? rootCoinJumpRect;
 
-    private EventDispatcher.Handler? _onMoney, _onCrown, _onUnlock, _onAlly, _onLock, _onStartLevel, _onOffer;
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.MONEY_CHANGE, OnMoneyChange)
+        .On(EventName.TEMP_CROWN_CHANGE, UpdateUICrown)
+        .On(EventName.UNLOCK_NEWUNIT, UnlockNewUnit, 1)
+        .On(EventName.ALLY_CHANGE, AllyChangeCount)
+        .On(EventName.LOCK_NEWUNIT, LockNewUnit)
+        .On(EventName.START_LEVEL, OnStartLevel, 2)
+        .On(EventName.SHOW_OFFER_BUTTON, OnShowOfferButton);
     private Coroutine? _speedTutorial;
 
     public GameSpeedButton? GameSpeedButton => _gameSpeedButton;
@@ -68,26 +88,12 @@ public partial class GamePlayScreen
 
     protected override void OnEnable()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.MONEY_CHANGE, _onMoney ??= OnMoneyChange, 0);
-        bus.AddListener(EventName.TEMP_CROWN_CHANGE, _onCrown ??= UpdateUICrown, 0);
-        bus.AddListener(EventName.UNLOCK_NEWUNIT, _onUnlock ??= UnlockNewUnit, 1);
-        bus.AddListener(EventName.ALLY_CHANGE, _onAlly ??= AllyChangeCount, 0);
-        bus.AddListener(EventName.LOCK_NEWUNIT, _onLock ??= LockNewUnit, 0);
-        bus.AddListener(EventName.START_LEVEL, _onStartLevel ??= OnStartLevel, 2);
-        bus.AddListener(EventName.SHOW_OFFER_BUTTON, _onOffer ??= OnShowOfferButton, 0);
+        Listeners.AddAll(EventDispatcher);
     }
 
     protected override void OnDisable()
     {
-        EventDispatcher bus = EventDispatcher;
-        if (_onMoney is not null) bus.RemoveListener(EventName.MONEY_CHANGE, _onMoney);
-        if (_onCrown is not null) bus.RemoveListener(EventName.TEMP_CROWN_CHANGE, _onCrown);
-        if (_onUnlock is not null) bus.RemoveListener(EventName.UNLOCK_NEWUNIT, _onUnlock);
-        if (_onAlly is not null) bus.RemoveListener(EventName.ALLY_CHANGE, _onAlly);
-        if (_onLock is not null) bus.RemoveListener(EventName.LOCK_NEWUNIT, _onLock);
-        if (_onStartLevel is not null) bus.RemoveListener(EventName.START_LEVEL, _onStartLevel);
-        if (_onOffer is not null) bus.RemoveListener(EventName.SHOW_OFFER_BUTTON, _onOffer);
+        Listeners.RemoveAll(EventDispatcher);
         _speedTutorial = null;
     }
 

@@ -104,7 +104,8 @@ public partial class GamePlayScreen
         }
     }
 
-    partial void OnResetUpgrade()
+    /// <summary>Resets and hides every unit panel (each new game).</summary>
+    public void ResetUpgrade()
     {
         foreach (UIControlUnit p in UIControlUnit)
         {
@@ -113,13 +114,15 @@ public partial class GamePlayScreen
         }
     }
 
-    partial void OnUpdateUICountEntity(EntityUnitType type, int count)
+    /// <summary>Shows the unit count on the first panel of the type.</summary>
+    public void UpdateUICountEntity(EntityUnitType type, int count)
     {
         foreach (UIControlUnit p in UIControlUnit)
             if (p.unitType == type) { p.UpdateCountEntity(count); return; }
     }
 
-    partial void OnSetBaseValueUIUpgrade(EntityUnitType type, int orderUnlock)
+    /// <summary>Gives the first panel of the type its attribute set; the unlock order is unused.</summary>
+    public void SetBaseValueUIUpgrade(EntityUnitType type, int orderUnlock)
     {
         _ = orderUnlock;
         UpgradeData upgrades = GameData.upgradeData;

@@ -4,7 +4,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>The chest offer as a popup: the level reward for a rewarded ad.</summary>
-public partial class InGameOfferPopup
+public partial class InGameOfferPopup : UIScreenBase
 {
     public Button? _btnAcceptOffer;
     public Button? _btnClose;

@@ -29,7 +29,7 @@ public partial class CardsScreen
     /// One copy without payment (-1: a random card that can still grow). A card the table lacks or
     /// one already at its maximum gets nothing (one warning): another copy would push it past the top level.
     /// </summary>
-    partial void OnForceBuyNewCard(int id)
+    public void ForceBuyNewCard(int id)
     {
         CardEnum card;
         if (id == -1)

@@ -10,7 +10,7 @@ namespace BrickBrigade.Game;
 /// The cards page of the main menu: the equip slots, the whole collection, and the gem purchases
 /// (one card, a batch, the next slot). Purchases change the saved progress at once.
 /// </summary>
-public partial class CardsScreen
+public partial class CardsScreen : UIScrollPageBase
 {
     public const float OFFSET_MIN_Y = 184f;
     public const string CARD_GACHA_1 = "card_gacha_1";
@@ -44,30 +44,28 @@ public partial class CardsScreen
     private static CardConfigs Cards => Configs.cardConfigs;
     private static CardsSaveData Save => PlayerData.cardsSaveData;
 
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.UNLOCK_CARD_SLOT, OnUnlockCardSlot)
+        .On(EventName.ADD_ACTIVE_CARD, OnAddActiveCard)
+        .On(EventName.REMOVE_ACTIVE_CARD, OnRemoveActiveCard)
+        .On(EventName.UPDATE_ACTIVE_CARD, OnUpdateActiveCard)
+        .On(EventName.NEW_CARD_UNLOCK, OnCardsBought, 1)
+        .On(EventName.GACHA_CARD_UNLOCK, OnCardsBought, 1);
+
     protected override void Awake()
     {
         SetButton(_buyCardBtn, BuyNewCard);
         SetButton(_gachaCardBtn, BuyGachaCard);
         // Kept as the distance of the collection's bottom edge above the page's bottom.
         if (_cardInventoryRect is not null) _startOffsetMinY = -_cardInventoryRect.offsetMax.y;
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.UNLOCK_CARD_SLOT, OnUnlockCardSlot, 0);
-        bus.AddListener(EventName.ADD_ACTIVE_CARD, OnAddActiveCard, 0);
-        bus.AddListener(EventName.REMOVE_ACTIVE_CARD, OnRemoveActiveCard, 0);
-        bus.AddListener(EventName.UPDATE_ACTIVE_CARD, OnUpdateActiveCard, 0);
-        bus.AddListener(EventName.NEW_CARD_UNLOCK, OnCardsBought, 1);
-        bus.AddListener(EventName.GACHA_CARD_UNLOCK, OnCardsBought, 1);
+        Listeners.AddAll(EventDispatcher);
     }
 
     protected override void OnDestroy()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.RemoveListener(EventName.UNLOCK_CARD_SLOT, OnUnlockCardSlot);
-        bus.RemoveListener(EventName.ADD_ACTIVE_CARD, OnAddActiveCard);
-        bus.RemoveListener(EventName.REMOVE_ACTIVE_CARD, OnRemoveActiveCard);
-        bus.RemoveListener(EventName.UPDATE_ACTIVE_CARD, OnUpdateActiveCard);
-        bus.RemoveListener(EventName.NEW_CARD_UNLOCK, OnCardsBought);
-        bus.RemoveListener(EventName.GACHA_CARD_UNLOCK, OnCardsBought);
+        Listeners.RemoveAll(EventDispatcher);
     }
 
     private static void SetButton(Button? btn, Action action)

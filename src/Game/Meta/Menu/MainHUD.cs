@@ -4,8 +4,12 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>The top bar, the tab bar, and the coming-soon label of the tab without a page.</summary>
-public partial class MainHUD
+public class MainHUD : UIScreenBase
 {
+    public TopBarHUD? _topBar;
+
+    public TopBarHUD? Top => _topBar;
+
     public const string COMING_SOON_EFFECT = "ComingSoonEffect";
 
     /// <summary>The tabs; EVENT has no page.</summary>

@@ -4,8 +4,18 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 // The top bar's counters, title and settings button.
-public partial class TopBarHUD
+public class TopBarHUD : BehaviourBase
 {
+    public Text? _crownText;
+    public Text? _diamondText;
+    public RectTransform? _diamondRect;
+    public RectTransform? _crownRect;
+
+    public Text? CrownText => _crownText;
+    public Text? DiamondText => _diamondText;
+    public RectTransform? DiamondRect => _diamondRect;
+    public RectTransform? CrownRect => _crownRect;
+
     public Text? _screenTitle;
     public Button? _settingBtn;
 

@@ -9,7 +9,7 @@ public partial class PopupControl
     private bool _warnedNoTransition;
 
     /// <summary>Called once by the game controller after its own start.</summary>
-    partial void OnDoStart()
+    public void DoStart()
     {
         PlayerData player = PlayerData;
         if (player.tutorialData.gameplayTutorialStep <= 0)
@@ -19,8 +19,9 @@ public partial class PopupControl
         if (player.totalBattle != 0) ShowUIScreen(MainMenuScreen);
     }
 
+    /// <summary>The main menu raises this event (with its payload) the next time it shows.</summary>
     // The main menu raises this event (with its payload) the next time it shows; one slot.
-    partial void OnSubscribeMainMenuShowEvent(EventName eventName, object? param)
+    public void SubscribeMainMenuShowEvent(EventName eventName, object? param)
     {
         if (MainMenuScreen is null)
         {

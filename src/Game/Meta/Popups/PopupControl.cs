@@ -9,8 +9,19 @@ namespace BrickBrigade.Game;
 /// stack (the top is the current state), answers the bus's screen requests, and plays the black
 /// transition between the main menu and the battle. The screens belong to the scene, not to it.
 /// </summary>
-public partial class PopupControl
+public partial class PopupControl : BehaviourBase
 {
+    // What one host keeps of this type; a new host starts from these values.
+    private sealed class PerHost
+    {
+        public PopupControl? Instance;
+    }
+
+    private static readonly HostState.Slot<PerHost> s_host = new();
+    private static PerHost H => s_host.Value;
+
+    public static PopupControl? Instance { get => H.Instance; protected set => H.Instance = value; }
+
     /// <summary>The interface canvas's rectangle; kept for the scene.</summary>
     public RectTransform? MainCanvasRect;
     public LuckyUnitPopup? LuckyUnitPopup;
@@ -68,69 +79,45 @@ public partial class PopupControl
         RemoveListeners();
     }
 
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.SHOW_FIRST_UNLOCK_UNIT_BASE_VALUE, OnFirstUnlockUnit)
+        .On(EventName.NEW_GAME, OnNewGame, 3)
+        .On(EventName.MAIN_MENU, OnMainMenu)
+        .On(EventName.LOSE_LEVEL, OnLose)
+        .On(EventName.PAUSE_POPUP, OnPausePopup)
+        .On(EventName.BACK_TO_PRRVIOUS_STATE, OnBackToPreviousState)
+        .On(EventName.INGAME_OFFER, OnIngameOffer)
+        .On(EventName.SPAWN_ALLY, OnSpawnAlly, 1)
+        .On(EventName.NEW_CARD_UNLOCK, OnNewCardUnlock)
+        .On(EventName.LUCKY_UNIT_SPIN, OnLuckyUnitSpin)
+        .On(EventName.QUIT_SESSION, OnQuitSession)
+        .On(EventName.WIN_EPISODE, OnEpisodeWin, 1)
+        .On(EventName.SHOW_CARD_DETAILS, OnShowCardDetails)
+        .On(EventName.SHOW_WORKSHOP_UPGRADE_DETAILS, OnShowWorkshopUpgradeDetails)
+        .On(EventName.HIDE_NONCONSUMABLE_IAP, OnHideNonConsumableIAP)
+        .On(EventName.UNLOCK_EPISODE, OnEpisodeUnlock)
+        .On(EventName.GACHA_CARD_UNLOCK, OnGachaCardUnlock)
+        .On(EventName.SHOW_NO_AD_SALE_POPUP, OnShowSaleNoAdsPopup)
+        .On(EventName.RATE_GAME, OnRateGame)
+        .On(EventName.SETTING, OnSetting)
+        .On(EventName.FREE_REWARD, OnFreeReward)
+        .On(EventName.LEVEL_END, OnLevelEnd, 2)
+        .On(EventName.START_LEVEL, OnStartLevel)
+        .On(EventName.SHOW_EPIC_PACK_SALE_POPUP, OnShowEpicPackSalePopup)
+        .On(EventName.SHOW_STARTER_PACK_SALE_POPUP, OnShowStarterPackSalePopup)
+        .On(EventName.SHOW_SPEED_UP_SALE_POPUP, OnShowSpeedUpSalePopup)
+        .On(EventName.SHOW_GEM_SALE_POPUP, OnShowGemSalePopup)
+        .On(EventName.QUIT_GAME, OnQuitGame);
+
     private void AddListeners()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.SHOW_FIRST_UNLOCK_UNIT_BASE_VALUE, OnFirstUnlockUnit, 0);
-        bus.AddListener(EventName.NEW_GAME, OnNewGame, 3);
-        bus.AddListener(EventName.MAIN_MENU, OnMainMenu, 0);
-        bus.AddListener(EventName.LOSE_LEVEL, OnLose, 0);
-        bus.AddListener(EventName.PAUSE_POPUP, OnPausePopup, 0);
-        bus.AddListener(EventName.BACK_TO_PRRVIOUS_STATE, OnBackToPreviousState, 0);
-        bus.AddListener(EventName.INGAME_OFFER, OnIngameOffer, 0);
-        bus.AddListener(EventName.SPAWN_ALLY, OnSpawnAlly, 1);
-        bus.AddListener(EventName.NEW_CARD_UNLOCK, OnNewCardUnlock, 0);
-        bus.AddListener(EventName.LUCKY_UNIT_SPIN, OnLuckyUnitSpin, 0);
-        bus.AddListener(EventName.QUIT_SESSION, OnQuitSession, 0);
-        bus.AddListener(EventName.WIN_EPISODE, OnEpisodeWin, 1);
-        bus.AddListener(EventName.SHOW_CARD_DETAILS, OnShowCardDetails, 0);
-        bus.AddListener(EventName.SHOW_WORKSHOP_UPGRADE_DETAILS, OnShowWorkshopUpgradeDetails, 0);
-        bus.AddListener(EventName.HIDE_NONCONSUMABLE_IAP, OnHideNonConsumableIAP, 0);
-        bus.AddListener(EventName.UNLOCK_EPISODE, OnEpisodeUnlock, 0);
-        bus.AddListener(EventName.GACHA_CARD_UNLOCK, OnGachaCardUnlock, 0);
-        bus.AddListener(EventName.SHOW_NO_AD_SALE_POPUP, OnShowSaleNoAdsPopup, 0);
-        bus.AddListener(EventName.RATE_GAME, OnRateGame, 0);
-        bus.AddListener(EventName.SETTING, OnSetting, 0);
-        bus.AddListener(EventName.FREE_REWARD, OnFreeReward, 0);
-        bus.AddListener(EventName.LEVEL_END, OnLevelEnd, 2);
-        bus.AddListener(EventName.START_LEVEL, OnStartLevel, 0);
-        bus.AddListener(EventName.SHOW_EPIC_PACK_SALE_POPUP, OnShowEpicPackSalePopup, 0);
-        bus.AddListener(EventName.SHOW_STARTER_PACK_SALE_POPUP, OnShowStarterPackSalePopup, 0);
-        bus.AddListener(EventName.SHOW_SPEED_UP_SALE_POPUP, OnShowSpeedUpSalePopup, 0);
-        bus.AddListener(EventName.SHOW_GEM_SALE_POPUP, OnShowGemSalePopup, 0);
-        bus.AddListener(EventName.QUIT_GAME, OnQuitGame, 0);
+        Listeners.AddAll(EventDispatcher);
     }
 
     private void RemoveListeners()
     {
-        EventDispatcher bus = EventDispatcher;
-        bus.RemoveListener(EventName.SHOW_FIRST_UNLOCK_UNIT_BASE_VALUE, OnFirstUnlockUnit);
-        bus.RemoveListener(EventName.NEW_GAME, OnNewGame);
-        bus.RemoveListener(EventName.MAIN_MENU, OnMainMenu);
-        bus.RemoveListener(EventName.LOSE_LEVEL, OnLose);
-        bus.RemoveListener(EventName.PAUSE_POPUP, OnPausePopup);
-        bus.RemoveListener(EventName.BACK_TO_PRRVIOUS_STATE, OnBackToPreviousState);
-        bus.RemoveListener(EventName.INGAME_OFFER, OnIngameOffer);
-        bus.RemoveListener(EventName.SPAWN_ALLY, OnSpawnAlly);
-        bus.RemoveListener(EventName.NEW_CARD_UNLOCK, OnNewCardUnlock);
-        bus.RemoveListener(EventName.LUCKY_UNIT_SPIN, OnLuckyUnitSpin);
-        bus.RemoveListener(EventName.QUIT_SESSION, OnQuitSession);
-        bus.RemoveListener(EventName.WIN_EPISODE, OnEpisodeWin);
-        bus.RemoveListener(EventName.SHOW_CARD_DETAILS, OnShowCardDetails);
-        bus.RemoveListener(EventName.SHOW_WORKSHOP_UPGRADE_DETAILS, OnShowWorkshopUpgradeDetails);
-        bus.RemoveListener(EventName.HIDE_NONCONSUMABLE_IAP, OnHideNonConsumableIAP);
-        bus.RemoveListener(EventName.UNLOCK_EPISODE, OnEpisodeUnlock);
-        bus.RemoveListener(EventName.GACHA_CARD_UNLOCK, OnGachaCardUnlock);
-        bus.RemoveListener(EventName.SHOW_NO_AD_SALE_POPUP, OnShowSaleNoAdsPopup);
-        bus.RemoveListener(EventName.RATE_GAME, OnRateGame);
-        bus.RemoveListener(EventName.SETTING, OnSetting);
-        bus.RemoveListener(EventName.FREE_REWARD, OnFreeReward);
-        bus.RemoveListener(EventName.LEVEL_END, OnLevelEnd);
-        bus.RemoveListener(EventName.START_LEVEL, OnStartLevel);
-        bus.RemoveListener(EventName.SHOW_EPIC_PACK_SALE_POPUP, OnShowEpicPackSalePopup);
-        bus.RemoveListener(EventName.SHOW_STARTER_PACK_SALE_POPUP, OnShowStarterPackSalePopup);
-        bus.RemoveListener(EventName.SHOW_SPEED_UP_SALE_POPUP, OnShowSpeedUpSalePopup);
-        bus.RemoveListener(EventName.SHOW_GEM_SALE_POPUP, OnShowGemSalePopup);
-        bus.RemoveListener(EventName.QUIT_GAME, OnQuitGame);
+        Listeners.RemoveAll(EventDispatcher);
     }
 }

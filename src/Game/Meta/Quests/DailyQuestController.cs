@@ -29,11 +29,14 @@ public sealed class DailyQuestController : BehaviourBase
     private GameData? _moneyOwner;
     private double _seenMoney;
 
-    private EventDispatcher.Handler _onMoneyChange = null!;
-    private EventDispatcher.Handler _onClickSpawn = null!;
-    private EventDispatcher.Handler _onWatchRewarded = null!;
-    private EventDispatcher.Handler _onEnemyKilled = null!;
-    private EventDispatcher.Handler _onCollectReward = null!;
+    // The bus handlers: registered in this order, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.MONEY_CHANGE, OnMoneyChange)
+        .On(EventName.CLICK_BUTTON_SPAWN_ALLY, OnClickButtonSpawnAlly)
+        .On(EventName.WATCH_REWARD_AD, OnWatchRewarded)
+        .On(EventName.ENEMY_KILLED, OnEnemyKilled)
+        .On(EventName.DAILY_QUEST_COLLECT_REWARD, OnCollectReward);
 
     private static readonly object[] s_boxedNames = BoxNames();
 
@@ -54,25 +57,12 @@ public sealed class DailyQuestController : BehaviourBase
     protected override void Awake()
     {
         dailyQuestConfig ??= Configs.dailyQuestConfigs;
-        _onMoneyChange = OnMoneyChange;
-        _onClickSpawn = OnClickButtonSpawnAlly;
-        _onWatchRewarded = OnWatchRewarded;
-        _onEnemyKilled = OnEnemyKilled;
-        _onCollectReward = OnCollectReward;
-        EventDispatcher.AddListener(EventName.MONEY_CHANGE, _onMoneyChange);
-        EventDispatcher.AddListener(EventName.CLICK_BUTTON_SPAWN_ALLY, _onClickSpawn);
-        EventDispatcher.AddListener(EventName.WATCH_REWARD_AD, _onWatchRewarded);
-        EventDispatcher.AddListener(EventName.ENEMY_KILLED, _onEnemyKilled);
-        EventDispatcher.AddListener(EventName.DAILY_QUEST_COLLECT_REWARD, _onCollectReward);
+        Listeners.AddAll(EventDispatcher);
     }
 
     protected override void OnDestroy()
     {
-        EventDispatcher.RemoveListener(EventName.MONEY_CHANGE, _onMoneyChange);
-        EventDispatcher.RemoveListener(EventName.CLICK_BUTTON_SPAWN_ALLY, _onClickSpawn);
-        EventDispatcher.RemoveListener(EventName.WATCH_REWARD_AD, _onWatchRewarded);
-        EventDispatcher.RemoveListener(EventName.ENEMY_KILLED, _onEnemyKilled);
-        EventDispatcher.RemoveListener(EventName.DAILY_QUEST_COLLECT_REWARD, _onCollectReward);
+        Listeners.RemoveAll(EventDispatcher);
     }
 
     protected override void Start()

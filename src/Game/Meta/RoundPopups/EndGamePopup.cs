@@ -8,8 +8,17 @@ namespace BrickBrigade.Game;
 /// The end of a round: win or loss, the level and the best level, the battle's crowns counted up,
 /// doubled crowns for a rewarded ad, and continue to the main menu (or to the next episode).
 /// </summary>
-public partial class EndGamePopup
+public class EndGamePopup : EndRoundPopupBase
 {
+    public bool _isWin;
+
+    /// <summary>Set by the popup controller before each show; keeps its value until then.</summary>
+    public bool IsWin
+    {
+        get => _isWin;
+        set => _isWin = value;
+    }
+
     public const string TEXT_LEVEL = "Level {0}";
     public const string TEXT_RECORD = "Highest Level: {0}";
     public const string CROWN_SPRITE = "<sprite=0>";

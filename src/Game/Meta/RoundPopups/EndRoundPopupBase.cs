@@ -9,7 +9,7 @@ namespace BrickBrigade.Game;
 /// What every end-of-round popup shares: a reward button that doubles the battle's crowns for a
 /// rewarded ad, a continue button, and a replay. Subclasses decide where continuing leads.
 /// </summary>
-public partial class EndRoundPopupBase
+public class EndRoundPopupBase : UIPopupBase
 {
     public Button? _closeBtn;
     public Button? _rewardBtn;

@@ -4,8 +4,12 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>A fixed gift of gems or crowns, claimed with one tap.</summary>
-public partial class FreeRewardPopup
+public class FreeRewardPopup : UIPopupBase
 {
+    /// <summary>The pending reward.</summary>
+    public int _rewardAmount;
+    public CurrencyType _currencyType;
+
     public const string MSG_GEMS = "You got free gems!";
     public const string MSG_STARS = "You got free stars!";
 
@@ -20,8 +24,11 @@ public partial class FreeRewardPopup
 
     public override void Show(bool hasAnim) => base.Show(hasAnim);
 
-    partial void OnSetData(CurrencyType type, int amount)
+    /// <summary>Keeps the pending reward and shows it.</summary>
+    public void SetData(CurrencyType type, int amount)
     {
+        _currencyType = type;
+        _rewardAmount = amount;
         UISprite? sprite = type switch
         {
             CurrencyType.Gem => _bigDiamondSpr,

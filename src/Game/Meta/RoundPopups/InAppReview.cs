@@ -67,6 +67,7 @@ public static class ExternalPages
     private sealed class PerHost
     {
         public string PrivacyPolicyUrl = "https://example.invalid/brick-brigade/privacy";
+        public readonly List<string> Requested = new();
     }
 
     private static readonly HostState.Slot<PerHost> s_host = new();
@@ -79,7 +80,7 @@ public static class ExternalPages
     public static string StorePageUrl => "market://details?id=" + Application.identifier;
 
     /// <summary>Every address asked for, oldest first (for checks).</summary>
-    public static readonly List<string> Requested = new();
+    public static List<string> Requested => H.Requested;
 
     public static void OpenStorePage() => Open(StorePageUrl);
 

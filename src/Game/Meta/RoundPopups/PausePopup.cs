@@ -3,7 +3,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>The battle held still: resume, replay the level, or leave for the menu.</summary>
-public partial class PausePopup
+public class PausePopup : UIPopupBase
 {
     public Button? btnResume;
     public Button? _closeBtn;

@@ -4,7 +4,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>Asks before the application ends.</summary>
-public partial class QuitPopup
+public class QuitPopup : UIPopupBase
 {
     public Button? _closeBtn;
     public Button? _quitBtn;

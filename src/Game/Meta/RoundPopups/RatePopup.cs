@@ -5,7 +5,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>One to five stars; five lead to the in-app review (or the store page), fewer are only stored.</summary>
-public partial class RatePopup
+public class RatePopup : UIPopupBase
 {
     public Button? _closeBtn;
     public Button? _rateBtn;

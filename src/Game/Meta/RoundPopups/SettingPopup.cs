@@ -4,7 +4,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>Sound and music switches, the version, rating, the privacy policy and quitting.</summary>
-public partial class SettingPopup
+public class SettingPopup : UIPopupBase
 {
     public Button? _closeBtn;
     public Button? _soundBtn;

@@ -22,9 +22,6 @@ public class UIScreenBase : BehaviourBase
     public bool IsHideOtherScreen => _isHideOtherScreen;
     public bool IsPauseOnShow => _isPauseOnShow;
 
-    /// <summary>A hook for screens; nothing calls it.</summary>
-    public virtual void DoStart() { }
-
     /// <summary>The pause event first (its listeners run before the screen appears), then the object turns on.</summary>
     public virtual void Show(bool hasAnim)
     {

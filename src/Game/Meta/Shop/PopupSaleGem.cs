@@ -5,13 +5,14 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>The gem sale popup: offers a paid gem pack large enough for a purchase the player cannot afford.</summary>
-public partial class PopupSaleGem
+public partial class PopupSaleGem : PopupSaleIAP
 {
     public Text? _amountGemText;
 
     public IAPPack? IAPPack => _iapRemoveAds;
 
-    partial void OnSetData(int gems)
+    /// <summary>The gems the player lacks.</summary>
+    public void SetData(int gems)
     {
         IAPSavedData saved = PlayerData.IAPSavedData;
         IAPPackData? pack = ChoosePack(Configs.IAPConfig, gems, id => saved.IsPerchasedNonConsumable(id));

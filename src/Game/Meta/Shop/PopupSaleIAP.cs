@@ -7,7 +7,7 @@ namespace BrickBrigade.Game;
 /// A sale popup: offers one shop pack outside the shop. Taking the pack grants it and closes the popup;
 /// the close and continue buttons close it without buying.
 /// </summary>
-public partial class PopupSaleIAP
+public partial class PopupSaleIAP : UIPopupBase
 {
     public Button? _closeBtn;
     public Button? _continueBtn;

@@ -11,12 +11,6 @@ public class ShopPackLook
     public string priceText = string.Empty;
 }
 
-public partial class IAPConfig
-{
-    /// <summary>Titles and price texts of the packs (configuration data beside the packs).</summary>
-    public List<ShopPackLook> looks = new();
-}
-
 /// <summary>Reads a pack's look, with plain fallbacks for a pack that has none.</summary>
 public static class ShopPackLooks
 {

@@ -6,7 +6,7 @@ namespace BrickBrigade.Game;
 /// The shop page of the main menu: a fixed set of pack widgets. One-time packs the player owns are
 /// hidden when the page starts and as soon as one is taken.
 /// </summary>
-public partial class ShopScreen
+public partial class ShopScreen : UIScrollPageBase
 {
     public IAPPack[] _IAPPacks = Array.Empty<IAPPack>();
     public Dictionary<string, IAPPack> _IAPPackDict = new();
@@ -31,7 +31,8 @@ public partial class ShopScreen
         foreach (string id in ids) HideNonConsumableIAP(id);
     }
 
-    partial void OnHideNonConsumableIAP(string id)
+    /// <summary>Hides the one-time pack of this id after it was taken.</summary>
+    public void HideNonConsumableIAP(string id)
     {
         IAPPack? pack = GetIAPPacks(id);
         if (pack is null) return;

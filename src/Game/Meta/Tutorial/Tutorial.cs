@@ -56,7 +56,16 @@ public partial class Tutorial : BehaviourBase
     // The player sped the battle up while the speed-up guide ran.
     private bool _spedUp;
 
-    private EventDispatcher.Handler? _onGame, _onUpgrade, _onCard, _onSpeed, _onSpeedEnd, _onMainMenu, _onSpeedChange;
+    // The bus handlers: registered in this order with these priorities, removed together.
+    private BusListeners? _listeners;
+    private BusListeners Listeners => _listeners ??= new BusListeners()
+        .On(EventName.TUTORIAL_GAME, (_, _) => StartGameplayTutorial())
+        .On(EventName.TUTORIAL_UPGRADE, (_, _) => StartUpgradeTutorial())
+        .On(EventName.TUTORIAL_CARD, (_, _) => StartCardTutorial())
+        .On(EventName.TUTORIAL_SPEED, (_, _) => StartSpeedTutorial())
+        .On(EventName.TUTORIAL_SPEED_END, (_, _) => OnTutorialSpeedEnd())
+        .On(EventName.MAIN_MENU, (_, _) => OnMainMenu())
+        .On(EventName.SPEED_UP_GAME, OnSpeedChange);
 
     /// <summary>The main menu's tab bar: 0 shop, 1 cards, 2 battle, 3 workshop, 4 event.</summary>
     public NavBarHUD? BottomNavigation => PopupControl.Instance?.MainMenuScreen?.BottomNavigation;
@@ -73,14 +82,7 @@ public partial class Tutorial : BehaviourBase
         // A new game scene starts with no tutorial in progress and no unit bought yet.
         IsRunning = false;
         HasEnoughSpawnMoney = false;
-        EventDispatcher bus = EventDispatcher;
-        bus.AddListener(EventName.TUTORIAL_GAME, _onGame ??= (_, _) => StartGameplayTutorial(), 0);
-        bus.AddListener(EventName.TUTORIAL_UPGRADE, _onUpgrade ??= (_, _) => StartUpgradeTutorial(), 0);
-        bus.AddListener(EventName.TUTORIAL_CARD, _onCard ??= (_, _) => StartCardTutorial(), 0);
-        bus.AddListener(EventName.TUTORIAL_SPEED, _onSpeed ??= (_, _) => StartSpeedTutorial(), 0);
-        bus.AddListener(EventName.TUTORIAL_SPEED_END, _onSpeedEnd ??= (_, _) => OnTutorialSpeedEnd(), 0);
-        bus.AddListener(EventName.MAIN_MENU, _onMainMenu ??= (_, _) => OnMainMenu(), 0);
-        bus.AddListener(EventName.SPEED_UP_GAME, _onSpeedChange ??= OnSpeedChange, 0);
+        Listeners.AddAll(EventDispatcher);
         HideAllCovers();
         StopHand();
         if (_tutorialCanvasGroup is not null) SetCanvasHidden(_tutorialCanvasGroup);
@@ -88,14 +90,7 @@ public partial class Tutorial : BehaviourBase
 
     protected override void OnDestroy()
     {
-        EventDispatcher bus = EventDispatcher;
-        if (_onGame is not null) bus.RemoveListener(EventName.TUTORIAL_GAME, _onGame);
-        if (_onUpgrade is not null) bus.RemoveListener(EventName.TUTORIAL_UPGRADE, _onUpgrade);
-        if (_onCard is not null) bus.RemoveListener(EventName.TUTORIAL_CARD, _onCard);
-        if (_onSpeed is not null) bus.RemoveListener(EventName.TUTORIAL_SPEED, _onSpeed);
-        if (_onSpeedEnd is not null) bus.RemoveListener(EventName.TUTORIAL_SPEED_END, _onSpeedEnd);
-        if (_onMainMenu is not null) bus.RemoveListener(EventName.MAIN_MENU, _onMainMenu);
-        if (_onSpeedChange is not null) bus.RemoveListener(EventName.SPEED_UP_GAME, _onSpeedChange);
+        Listeners.RemoveAll(EventDispatcher);
         if (_tutorialCanvasGroup is not null) Tweens.KillTarget(_tutorialCanvasGroup);
         for (int i = 0; i < _running.Length; i++) _running[i] = false;
         IsRunning = false;

@@ -10,7 +10,7 @@ namespace BrickBrigade.Game;
 /// Icons that burst out and fly one by one to a counter, counting it up as each lands. Runs on
 /// real time so a paused or sped-up game does not stretch it; the counter ends on the exact balance.
 /// </summary>
-public partial class CurrencyCollectEffect
+public class CurrencyCollectEffect : BehaviourBase
 {
     public const string ID = "CurrencyCollectEffect";
 

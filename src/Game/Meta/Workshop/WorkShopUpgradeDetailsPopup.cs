@@ -4,7 +4,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>Name, description and levels of one workshop upgrade.</summary>
-public partial class WorkShopUpgradeDetailsPopup
+public class WorkShopUpgradeDetailsPopup : UIPopupBase
 {
     public Text? _upgradeName;
     public Text? _upgradeDescription;
@@ -14,7 +14,7 @@ public partial class WorkShopUpgradeDetailsPopup
 
     protected override void Start() => SetEventButton(_closeBtn, Close);
 
-    partial void OnSetData(WorkshopUpgrade upgrade)
+    public void SetData(WorkshopUpgrade upgrade)
     {
         WorkshopUpgradeData? d = Configs.GetWorkshopUpgradeData(upgrade);
         if (d is null)

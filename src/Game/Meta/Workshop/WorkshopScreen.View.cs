@@ -17,7 +17,7 @@ public partial class WorkshopScreen
     /// <summary>
     /// Builds the page stretched over <paramref name="parent"/>, with room left for the menu's top bar
     /// (<paramref name="topInset"/>) and bottom tabs (<paramref name="bottomInset"/>). The panels' groups
-    /// come from <see cref="WorkshopContent"/>, their upgrades from the loaded configuration.
+    /// come from the loaded content (<see cref="GameContext.WorkshopPanels"/>), their upgrades from its configuration.
     /// </summary>
     public static WorkshopScreen Build(Component parent, float topInset = 0f, float bottomInset = 0f)
     {

@@ -6,9 +6,42 @@ using Vector3 = BrickBrigade.Engine.Vector3;
 
 namespace BrickBrigade.Game;
 
-// The menu's own part: pages, page changes, the crown credit after a battle, tab locks, the free-reward badge.
-public partial class MainMenuScreen
+/// <summary>
+/// The main menu: its pages and page changes, the one deferred event raised on its next show, the
+/// crown credit after a battle, tab locks, the free-reward badge, and the top bar that flying currency
+/// lands on.
+/// </summary>
+public class MainMenuScreen : UIScreenBase
 {
+    public ShopScreen? _shopScreen;
+    public CardsScreen? _cardsScreen;
+    public MainHUD? mainHUD;
+
+    /// <summary>The deferred event (NONE for none) and its payload, raised on the next show.</summary>
+    public EventName _OnShowEventName = EventName.NONE;
+    public object? _onShowEventParam;
+
+    public ShopScreen? ShopScreen => _shopScreen;
+    public CardsScreen? CardsScreen => _cardsScreen;
+    public TopBarHUD? TopBarHUD => mainHUD?.Top;
+
+    /// <summary>Keeps one event for the next show; a later call replaces an earlier one.</summary>
+    public void SubscribeShowEvent(EventName eventName, object? param)
+    {
+        _OnShowEventName = eventName;
+        _onShowEventParam = param;
+    }
+
+    public override void Show(bool hasAnim)
+    {
+        base.Show(false);
+        CheckShowNotiFreeRewardIAP();
+        EventDispatcher.Dispatch(_OnShowEventName, _onShowEventParam);
+        _OnShowEventName = EventName.NONE;
+        _onShowEventParam = null;
+        CreditOwedCrownsAndShowEpisode();
+    }
+
     public const int SHOP_PAGE = 0, CARDS_PAGE = 1, BATTLE_PAGE = 2, WORKSHOP_PAGE = 3;
     private const string NOTI_TWEEN = "MainMenuNoti";
 
@@ -65,7 +98,7 @@ public partial class MainMenuScreen
 
     private void OnMainMenuEvent(EventName e, object? ob) => _crownCreditOwed = true;
 
-    partial void OnShown()
+    private void CreditOwedCrownsAndShowEpisode()
     {
         // Runs on the menu: hiding the menu before the second is up stops it, and the crowns stay owed.
         if (_crownCreditOwed)
@@ -119,7 +152,7 @@ public partial class MainMenuScreen
         if (_scrollRect is not null) _scrollRect.enabled = isEnable;
     }
 
-    partial void OnCheckShowNotiFreeRewardIAP()
+    public void CheckShowNotiFreeRewardIAP()
     {
         if (_notiRect is null) return;
         Tweens.Kill(NotiTweenId, false);
@@ -137,7 +170,7 @@ public partial class MainMenuScreen
 
     private string NotiTweenId => NOTI_TWEEN + GetInstanceID();
 
-    partial void OnHideNonConsumableIAP(string id)
+    public void HideNonConsumableIAP(string id)
     {
         Log.Info("Hide Sale No Ads Button " + id);
         if (Configs.IAPConfig.IsRemoveAdsPack(id)) _battleScreen?.HideSaleNoAdsButton();

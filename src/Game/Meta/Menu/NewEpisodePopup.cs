@@ -4,16 +4,19 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 // The newly unlocked chapter: its number, its crown multiplier, sparks and the chain breaking open.
-public partial class NewEpisodePopup
+public class NewEpisodePopup : UIScreenBase
 {
+    public int _episode;
+
     public Text? _episodeTxt;
     public Text? _crownInterestTxt;
     public SparkBurst[] _sparkEffects = Array.Empty<SparkBurst>();
     public Button? _nextBtn;
     public IconChapter[] _iconChapters = Array.Empty<IconChapter>();
 
-    partial void OnSetDataEpisode(int episode)
+    public void SetDataEpisode(int episode)
     {
+        _episode = episode;
         if (_episodeTxt is not null) _episodeTxt.text = "CHAPTER " + episode;
         if (_crownInterestTxt is not null)
             _crownInterestTxt.text = "x" + GameConfigs.GetEpisodeGrowthFactor(episode).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);

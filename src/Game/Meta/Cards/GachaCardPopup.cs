@@ -4,7 +4,7 @@ using BrickBrigade.Engine.UI;
 namespace BrickBrigade.Game;
 
 /// <summary>The cards of a batch, turning over one after another.</summary>
-public partial class GachaCardPopup
+public class GachaCardPopup : UIScreenBase
 {
     public const float FlipSeconds = 1.8f;
     public const float FlipGap = 0.85f;
@@ -15,7 +15,7 @@ public partial class GachaCardPopup
 
     protected override void Awake() => SetEventButton(_closeButton, Close);
 
-    partial void OnSetData(List<CardEnum> cards)
+    public void SetData(List<CardEnum> cards)
     {
         _cardAmountDict.Clear();
         for (int i = 0; i < _cardPreviews.Length; i++)

@@ -5,7 +5,7 @@ using BrickBrigade.Game.Meta.Cards;
 namespace BrickBrigade.Game;
 
 /// <summary>A card's values at this level and the next, with equip or remove.</summary>
-public partial class CardDetailsPopup
+public class CardDetailsPopup : UIPopupBase
 {
     public Text? _cardDescription;
     public Button? _closeBtn;
@@ -27,7 +27,7 @@ public partial class CardDetailsPopup
         SetEventButton(_removeBtn, RemoveCard);
     }
 
-    partial void OnSetData(CardEnum card)
+    public void SetData(CardEnum card)
     {
         CardConfigs cfg = Configs.cardConfigs;
         if (!CardsScreen.TryGetCard(card, out CardData? data))

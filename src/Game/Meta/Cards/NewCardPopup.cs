@@ -5,7 +5,7 @@ using BrickBrigade.Game.Meta.Cards;
 namespace BrickBrigade.Game;
 
 /// <summary>The card just bought one at a time: it turns over under a glow.</summary>
-public partial class NewCardPopup
+public class NewCardPopup : UIScreenBase
 {
     public CardPreview? _prevewCard;
     public Button? _claimBtn;
@@ -17,7 +17,7 @@ public partial class NewCardPopup
 
     public void OnClaimBtnClick() => Close();
 
-    partial void OnSetCardData(CardData card)
+    public void SetCardData(CardData card)
     {
         _prevewCard?.SetData(card);
         int level = PlayerData.cardsSaveData.GetCardLevel(card.Card);

@@ -4,7 +4,8 @@ using Newtonsoft.Json;
 namespace BrickBrigade.Game;
 
 /// <summary>The day's quests, looked up by name; filled from content/daily_quests.json.</summary>
-public partial class DailyQuestConfig
+[Serializable]
+public class DailyQuestConfig
 {
     [JsonIgnore] public DailyQuestData[] dailyQuestDatas = Array.Empty<DailyQuestData>();
     [JsonIgnore] private readonly Dictionary<DailyQuestName, DailyQuestData> _dailyQuestDataDict = new();
@@ -38,9 +39,6 @@ public partial class DailyQuestConfig
         _dailyQuestDataDict.Clear();
     }
 
-    partial void TotalOf(DailyQuestName quest, ref int total)
-    {
-        DailyQuestData? q = GetDailyQuestData(quest);
-        if (q is not null) total = q.GetTotal();
-    }
+    /// <summary>The target of a daily quest (0 for a quest the configuration lacks).</summary>
+    public int GetTotal(DailyQuestName quest) => GetDailyQuestData(quest)?.GetTotal() ?? 0;
 }
