@@ -158,10 +158,18 @@ public sealed partial class Animator
             if (nt < exit) return false;
         }
         else if (t.Conditions.Count == 0) return false;
-        for (int i = 0; i < t.Conditions.Count; i++)
+        List<AnimatorCondition> conditions = t.Conditions;
+        CondSlot[] slots = SlotsOf(t, conditions.Count);
+        for (int i = 0; i < conditions.Count; i++)
         {
-            AnimatorCondition cond = t.Conditions[i];
-            float v = GetFloat(cond.Parameter);
+            AnimatorCondition cond = conditions[i];
+            ref CondSlot cs = ref slots[i];
+            if (cs.Slot < 0 || !ReferenceEquals(cs.Name, cond.Parameter))
+            {
+                cs.Name = cond.Parameter;
+                cs.Slot = _paramIndex.TryGetValue(cond.Parameter, out int found) ? found : -1;
+            }
+            float v = cs.Slot >= 0 ? _values[cs.Slot] : 0f;
             bool ok = cond.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -174,6 +182,40 @@ public sealed partial class Animator
             if (!ok) return false;
         }
         return true;
+    }
+
+    // PERF: each transition's condition parameters resolved to value slots once per animator, not
+    // looked up by name on every check. A slot once given stays; a name not yet declared is asked again.
+    private struct CondSlot
+    {
+        public string? Name;
+        public int Slot;
+    }
+
+    private CondSlot[]?[] _condSlots = Array.Empty<CondSlot[]?>();
+
+    /// <summary>Makes the slot tables with the controller, so a fight never allocates them.</summary>
+    private void PrepareSlots(AnimatorController c)
+    {
+        _condSlots = new CondSlot[]?[c._transitionCount];
+        for (int i = 0; i < c._anyState.Count; i++) SlotsOf(c._anyState[i], c._anyState[i].Conditions.Count);
+        IReadOnlyList<AnimatorState> states = c.States;
+        for (int s = 0; s < states.Count; s++)
+            foreach (AnimatorTransition t in states[s]._transitions) SlotsOf(t, t.Conditions.Count);
+    }
+
+    private CondSlot[] SlotsOf(AnimatorTransition t, int count)
+    {
+        int k = t._index;
+        if (k >= _condSlots.Length) Array.Resize(ref _condSlots, Math.Max(k + 1, _controller?._transitionCount ?? 0));
+        CondSlot[]? slots = _condSlots[k];
+        if (slots is null || slots.Length != count)
+        {
+            slots = new CondSlot[count];
+            for (int i = 0; i < count; i++) slots[i].Slot = -1;
+            _condSlots[k] = slots;
+        }
+        return slots;
     }
 
     private void Go(AnimatorTransition t)

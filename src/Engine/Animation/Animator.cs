@@ -36,9 +36,11 @@ public sealed partial class Animator : Component
         {
             _controller = value;
             _cache.Clear();
+            _condSlots = Array.Empty<CondSlot[]?>(); // transition places are per controller
             _state = null;
             _cur = null;
             if (value is null) return;
+            PrepareSlots(value);
             for (int i = 0; i < value._parameters.Count; i++)
             {
                 AnimatorParameter p = value._parameters[i];

@@ -42,6 +42,9 @@ public sealed class AnimatorTransition
 
     public AnimatorTransition OnTrigger(string trigger) => When(trigger, AnimatorConditionMode.If);
     public AnimatorTransition AfterExitTime(float normalizedTime = 1f) { ExitTime = normalizedTime; return this; }
+
+    /// <summary>Its place among its controller's transitions, for each animator's cache of condition slots.</summary>
+    internal int _index;
 }
 
 /// <summary>
@@ -53,6 +56,7 @@ public sealed class AnimatorController
     private readonly List<AnimatorState> _states = new();
     internal readonly List<AnimatorTransition> _anyState = new();
     internal readonly List<AnimatorParameter> _parameters = new();
+    internal int _transitionCount;
 
     public IReadOnlyList<AnimatorState> States => _states;
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
@@ -83,14 +87,14 @@ public sealed class AnimatorController
     public AnimatorTransition AddTransition(string from, string to)
     {
         AnimatorState f = FindState(from) ?? throw new ArgumentException($"no state '{from}'", nameof(from));
-        var t = new AnimatorTransition(f, FindState(to) ?? throw new ArgumentException($"no state '{to}'", nameof(to)));
+        var t = new AnimatorTransition(f, FindState(to) ?? throw new ArgumentException($"no state '{to}'", nameof(to))) { _index = _transitionCount++ };
         f._transitions.Add(t);
         return t;
     }
 
     public AnimatorTransition AddAnyStateTransition(string to)
     {
-        var t = new AnimatorTransition(null, FindState(to) ?? throw new ArgumentException($"no state '{to}'", nameof(to)));
+        var t = new AnimatorTransition(null, FindState(to) ?? throw new ArgumentException($"no state '{to}'", nameof(to))) { _index = _transitionCount++ };
         _anyState.Add(t);
         return t;
     }

@@ -155,6 +155,45 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Conditions_follow_parameters_set_late_transitions_added_late_and_a_swapped_controller()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameStep = 0.05f, Draw = false });
+        var c = new AnimatorController();
+        c.AddState("Idle", new AnimationClip("idle", 1f, loop: true));
+        c.AddState("Run", new AnimationClip("run", 1f, loop: true));
+        c.AddState("Fly", new AnimationClip("fly", 1f, loop: true));
+        // "speed" is never declared: it reads 0 until an animator sets it.
+        c.AddTransition("Idle", "Run").When("speed", AnimatorConditionMode.Greater, 0.5f);
+        (Animator a, _) = Unit(c);
+        host.Step(3);
+        Assert.True(a.IsInState("Idle"));
+        a.SetFloat("speed", 1f);
+        host.Step();
+        Assert.True(a.IsInState("Run"));
+
+        // A transition added once the animator runs, on a parameter first set later still.
+        c.AddTransition("Run", "Fly").When("lift");
+        host.Step(2);
+        Assert.True(a.IsInState("Run"));
+        a.SetBool("lift", true);
+        host.Step();
+        Assert.True(a.IsInState("Fly"));
+
+        // Another controller whose first transition reads another parameter.
+        var other = new AnimatorController();
+        other.AddState("Sit", new AnimationClip("sit", 1f, loop: true));
+        other.AddState("Stand", new AnimationClip("stand", 1f, loop: true));
+        other.AddBool("up");
+        other.AddTransition("Sit", "Stand").When("up");
+        a.controller = other;
+        host.Step(2);
+        Assert.True(a.IsInState("Sit"));
+        a.SetBool("up", true);
+        host.Step();
+        Assert.True(a.IsInState("Stand"));
+    }
+
+    [Fact]
     public void Clip_curves_pose_the_named_parts()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameStep = 0.05f, Draw = false });
