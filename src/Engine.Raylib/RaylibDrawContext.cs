@@ -268,6 +268,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
         foreach (RenderTexture2D t in _renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _textures.Clear();
         _renderTextures.Clear();
+        UnloadLabels();
         if (_fontLoaded) Raylib_cs.Raylib.UnloadFont(_font);
     }
 }
