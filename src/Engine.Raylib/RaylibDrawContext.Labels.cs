@@ -26,15 +26,17 @@ public sealed unsafe partial class RaylibDrawContext
         public float Size, Outline;
         public RColor Fill, Edge;
         public int LastFrame;
-        public bool Placed;
+        public bool Placed, Pending, TooBig;
         public int X, Y, W, H, Pad;
     }
 
     private readonly Dictionary<ulong, Label> _labels = new();
     private readonly List<ulong> _forget = new();
+    private readonly List<Label> _pending = new();
     private RenderTexture2D _atlas;
     private int _shelfX, _shelfY, _shelfH;
     private int _frame;
+    private bool _atlasCleared;
 
     /// <summary>How many outlined labels this frame came from the atlas (for the bench).</summary>
     public int CachedLabelsDrawn { get; private set; }
@@ -43,6 +45,7 @@ public sealed unsafe partial class RaylibDrawContext
     {
         _frame++;
         CachedLabelsDrawn = 0;
+        PlacePending();
         if (_frame % ForgetAfterFrames != 0) return;
         _forget.Clear();
         foreach (KeyValuePair<ulong, Label> kv in _labels)
@@ -80,7 +83,11 @@ public sealed unsafe partial class RaylibDrawContext
             return false; // a hash clash: the other label keeps the slot
         if (!label.Placed)
         {
-            if (label.LastFrame == _frame || !Place(label)) { label.LastFrame = _frame; return false; }
+            // Seen again: it goes into the atlas when the next frame starts, all such labels at once,
+            // since every switch of the drawing target mid-frame stalls the renderer.
+            if (label.LastFrame != _frame && !label.Pending && !label.TooBig) { label.Pending = true; _pending.Add(label); }
+            label.LastFrame = _frame;
+            return false;
         }
         label.LastFrame = _frame;
         NVector2 pos = P(topLeft);
@@ -102,8 +109,21 @@ public sealed unsafe partial class RaylibDrawContext
         return hi << 32 | lo;
     }
 
+    private void PlacePending()
+    {
+        if (_pending.Count == 0) return;
+        bool open = false;
+        foreach (Label label in _pending)
+        {
+            label.Pending = false;
+            if (!label.Placed) Place(label, ref open);
+        }
+        _pending.Clear();
+        if (open) EndAtlas();
+    }
+
     /// <summary>Finds the label room in the atlas and renders it there. False when it does not fit.</summary>
-    private bool Place(Label label)
+    private bool Place(Label label, ref bool open)
     {
         int pad = (int)MathF.Ceiling(label.Outline) + 2;
         int max = Encoding.UTF8.GetMaxByteCount(label.Text.Length) + 1;
@@ -112,14 +132,15 @@ public sealed unsafe partial class RaylibDrawContext
         buf[len] = 0;
         NVector2 m = Raylib_cs.Raylib.MeasureTextEx(_font, (sbyte*)buf, label.Size, Spacing(label.Size));
         int w = (int)MathF.Ceiling(m.X) + pad * 2, h = (int)MathF.Ceiling(MathF.Max(m.Y, label.Size)) + pad * 2;
-        if (w > MaxLabelW || h > MaxLabelH) return false;
+        if (w > MaxLabelW || h > MaxLabelH) { label.TooBig = true; return false; }
         if (_atlas.Id == 0)
         {
             _atlas = Raylib_cs.Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
-            if (_atlas.Id == 0) return false;
+            if (_atlas.Id == 0) { label.TooBig = true; return false; }
             Raylib_cs.Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Point);
-            ClearAtlas();
         }
+        if (!open) { BeginAtlas(); open = true; }
+        if (!_atlasCleared) ClearAtlas();
         if (_shelfX + w > AtlasSize) { _shelfX = 0; _shelfY += _shelfH; _shelfH = 0; }
         if (_shelfY + h > AtlasSize)
         {
@@ -135,18 +156,17 @@ public sealed unsafe partial class RaylibDrawContext
         return true;
     }
 
+    /// <summary>Empties the atlas; it must be the drawing target.</summary>
     private void ClearAtlas()
     {
         _shelfX = _shelfY = _shelfH = 0;
-        BeginAtlas();
+        _atlasCleared = true;
         Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        EndAtlas();
     }
 
     private void Render(Label label, byte* text)
     {
         const int one = 1, zero = 0, srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, add = 0x8006;
-        BeginAtlas();
         {
             float x = label.X + label.Pad, y = label.Y + label.Pad, o = label.Outline;
             float spacing = Spacing(label.Size);
@@ -163,7 +183,6 @@ public sealed unsafe partial class RaylibDrawContext
             Raylib_cs.Raylib.DrawTextEx(_font, (sbyte*)text, new NVector2(x, y), label.Size, spacing, label.Fill);
             Raylib_cs.Raylib.EndBlendMode();
         }
-        EndAtlas();
     }
 
     /// <summary>Draws into the atlas with the window's clip lifted; <see cref="EndAtlas"/> puts it back.</summary>
@@ -187,6 +206,8 @@ public sealed unsafe partial class RaylibDrawContext
     {
         if (_atlas.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_atlas);
         _atlas = default;
+        _atlasCleared = false;
         _labels.Clear();
+        _pending.Clear();
     }
 }
