@@ -29,11 +29,25 @@ public static unsafe class WindowBench
         if (!host.Open(loop)) return 2;
 
         double gameFps;
+        int cachedLabels;
+        double drawFps;
         CountingDrawContext frame;
         using (var rig = new BattleRig(a.Int("allies", 150), a.Int("enemies", 150), a.Int("bricks", 100), () => host.RunFrame(loop)))
         {
             for (int i = 0; i < 300; i++) { rig.Frame(); rig.Keep(); }
             gameFps = Measure(seconds, () => { rig.Frame(); rig.Keep(); });
+            cachedLabels = host.Draw!.CachedLabelsDrawn;
+            // The same scene drawn again and again with no update: what the drawing alone costs.
+            RaylibDrawContext draw = host.Draw;
+            drawFps = Measure(seconds, () =>
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+                draw.BeginFrame();
+                loop.Rendering.Draw(draw);
+                draw.EndFrame();
+                Raylib_cs.Raylib.EndDrawing();
+            });
             // One frame's drawing, recorded in window pixels for the raw loop to draw again.
             frame = new CountingDrawContext(host.Draw!.Scale, host.Draw.Offset);
             loop.Rendering.Draw(frame);
@@ -51,6 +65,8 @@ public static unsafe class WindowBench
 
         Console.WriteLine($"window {width}x{height}, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}");
         Console.WriteLine($"  a battle frame draws {frame.Shapes} shapes and {frame.Count(Kind.Text)} texts ({frame.TextCalls} text draws with outline copies): {frame}");
+        Console.WriteLine($"  outlined labels drawn as one cached image in the last battle frame: {cachedLabels}");
+        Console.WriteLine($"  the battle's drawing alone, no update: {drawFps:F1} fps");
         Console.WriteLine($"  battle {gameFps:F1} fps, raw Raylib drawing the same frame {rawFps:F1} fps, ratio {gameFps / rawFps:F2}");
         return 0;
     }

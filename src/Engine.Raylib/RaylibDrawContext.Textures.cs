@@ -12,6 +12,7 @@ public sealed unsafe partial class RaylibDrawContext
     /// <summary>Starts a frame: nothing drawn may spill into the letterbox bars.</summary>
     public void BeginFrame()
     {
+        LabelsBeginFrame();
         _clips.Clear();
         PushClip(new ERect(0f, 0f, Screen.width, Screen.height));
     }

@@ -204,8 +204,23 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
         for (int i = 1; i < n - 1; i++) Raylib_cs.Raylib.DrawTriangle(_points[0], _points[i], _points[i + 1], c);
     }
 
-    public void FillCircle(EVector2 center, float radius, EColor c) =>
-        Raylib_cs.Raylib.DrawCircleV(P(center), radius * LinearScale, C(c));
+    public void FillCircle(EVector2 center, float radius, EColor c)
+    {
+        float r = radius * LinearScale;
+        Raylib_cs.Raylib.DrawCircleSector(P(center), r, 0f, 360f, CircleSegments(r), C(c));
+    }
+
+    /// <summary>
+    /// PERF: sides enough that the polygon's edge stays within a fifth of a pixel of the true circle,
+    /// up to Raylib's 36: a crowd's small dots take a third of the triangles and look the same.
+    /// </summary>
+    private static int CircleSegments(float radiusPx)
+    {
+        const float tolerance = 0.2f;
+        if (radiusPx <= tolerance * 2f) return 8;
+        int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / radiusPx));
+        return Math.Clamp(n, 8, 36);
+    }
 
     public void StrokeCircle(EVector2 center, float radius, float thickness, EColor c)
     {
@@ -268,6 +283,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
         foreach (RenderTexture2D t in _renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _textures.Clear();
         _renderTextures.Clear();
+        UnloadLabels();
         if (_fontLoaded) Raylib_cs.Raylib.UnloadFont(_font);
     }
 }

@@ -42,6 +42,19 @@ public interface IDrawContext
     void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c);
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
 
+    /// <summary>
+    /// Text over a dark outline: copies at the four diagonals <paramref name="outline"/> apart, then the
+    /// text itself on top. A backend may draw the whole label once from a cached image instead.
+    /// </summary>
+    void DrawOutlinedText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c, Color outlineColor, float outline)
+    {
+        DrawText(text, new Vector2(topLeft.x - outline, topLeft.y - outline), size, outlineColor);
+        DrawText(text, new Vector2(topLeft.x + outline, topLeft.y - outline), size, outlineColor);
+        DrawText(text, new Vector2(topLeft.x - outline, topLeft.y + outline), size, outlineColor);
+        DrawText(text, new Vector2(topLeft.x + outline, topLeft.y + outline), size, outlineColor);
+        DrawText(text, topLeft, size, c);
+    }
+
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
     TextureHandle CreateRenderTexture(int width, int height);
     void ReleaseTexture(TextureHandle t);

@@ -126,7 +126,9 @@ public sealed class Text : Graphic, ILayoutElement
         Color outline = outlineColor;
         outline.a *= main.a;
 
-        for (int pass = outlineWidth > 0f ? 0 : 1; pass < 2; pass++)
+        // One piece a line: each piece's outline and text can go together as one label.
+        bool together = outlineWidth > 0f && !bold && OnePiecePerLine(l);
+        for (int pass = outlineWidth > 0f && !together ? 0 : 1; pass < 2; pass++)
         {
             for (int i = 0; i < l.pieces.Count; i++)
             {
@@ -156,10 +158,24 @@ public sealed class Text : Graphic, ILayoutElement
                 }
                 Color c = main;
                 if (p.color is Color pc) { c = pc; c.a *= main.a; }
+                if (together) { ctx.DrawOutlinedText(span, new Vector2(x, y), l.fontSize, c, outline, outlineWidth * 0.75f); continue; }
                 ctx.DrawText(span, new Vector2(x, y), l.fontSize, c);
                 if (bold) ctx.DrawText(span, new Vector2(x + MathF.Max(1f, l.fontSize * 0.03f), y), l.fontSize, c);
             }
         }
+    }
+
+    private static bool OnePiecePerLine(TextLayout l)
+    {
+        int last = -1;
+        for (int i = 0; i < l.pieces.Count; i++)
+        {
+            TextLayout.Piece p = l.pieces[i];
+            if (p.sprite >= 0) return false;
+            if (p.line == last) return false;
+            last = p.line;
+        }
+        return true;
     }
 
     // Layout sizes: the natural (unwrapped) width, and the height for the width the layout gave.

@@ -38,9 +38,6 @@ public static class BattleLabelOrder
 /// </summary>
 public sealed class WorldText : Renderer, IHasColor
 {
-    // PERF: four diagonal copies make the outline; enough to read and cheap for a crowd.
-    private static readonly Vector2[] s_outline = { new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f) };
-
     private string _text = string.Empty;
     private string _display = string.Empty;
     private float _sizeScale = 1f;
@@ -150,8 +147,8 @@ public sealed class WorldText : Renderer, IHasColor
         var at = new Vector2(sp.x - m.x * 0.5f, sp.y - m.y * 0.5f);
         float o = MathF.Max(1.5f, size * 0.07f);
         Color outline = outlineColor.WithAlpha(outlineColor.a * a);
-        foreach (Vector2 d in s_outline) ctx.DrawText(shown, new Vector2(at.x + d.x * o, at.y + d.y * o), size, outline);
-        ctx.DrawText(shown, at, size, color.WithAlpha(a));
+        // PERF: four diagonal copies make the outline; the window draws a steady label from one cached image.
+        ctx.DrawOutlinedText(shown, at, size, color.WithAlpha(a), outline, o);
     }
 }
 
