@@ -267,8 +267,7 @@ public static class EventSystem
             Transform k = kids[i];
             GameObject kg = k.gameObject;
             if (!kg.activeSelf || kg.IsDestroyRequested) continue;
-            if (kg.GetComponent<Canvas>() is { overrideSorting: true }) continue;
-            RectTransform? kr = kg.GetComponent<RectTransform>();
+            RectTransform? kr = UITreeDrawer.InlineRect(kg);
             if (kr is null) continue;
             kr.ComputeFrame(m, r, out Matrix3x2 km, out Rect krect);
             GameObject? hit = RaycastNode(k, screen, false, km, krect);
