@@ -63,7 +63,7 @@ public sealed class SdkTestHost : IDisposable
     public void StartMediation()
     {
         PkMediation.Init(() => MediationReady = true);
-        Assert.True(Host.RunUntil(() => MediationReady, 600), "mediation did not start");
+        Assert.True(RunUntil(() => MediationReady, 600), "mediation did not start");
     }
 
     /// <summary>Runs until the interval gate is open (the default interval counts from start).</summary>
