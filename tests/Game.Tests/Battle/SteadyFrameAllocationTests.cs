@@ -27,16 +27,21 @@ public class SteadyFrameAllocationTests
         // Warm-up: pools and lists grow to what the fight needs at its busiest.
         for (int i = 0; i < 1800; i++) rig.Frame();
         // Steady means every blow reuses what earlier ones made: a stretch of frames full of hits that
-        // allocates nothing at all. A pool may still pass its warm-up peak once (more damage numbers or
-        // physics contacts at once than ever before), so a few stretches may be tried; something
-        // made per hit, per shot or per frame shows in every one of them.
+        // allocates nothing at all. A pool may still pass its warm-up peak now and then (more physics
+        // contacts or bursts at once than ever before), a handful of frames in all; something made per
+        // hit, per shot or per frame shows in every stretch and in hundreds of frames.
+        const int Stretches = 5, Frames = 600, MostAllocatingFrames = 30;
+        const long MostBytes = 32 * 1024;
         var windows = new List<string>();
-        for (int w = 0; w < 5; w++)
+        bool quietStretch = false;
+        int allocating = 0;
+        long all = 0;
+        for (int w = 0; w < Stretches; w++)
         {
             int hits = rig.AllyHits;
             long total = 0;
             var costly = new List<(int frame, long bytes)>();
-            for (int i = 0; i < 600; i++)
+            for (int i = 0; i < Frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 rig.Frame();
@@ -46,9 +51,14 @@ public class SteadyFrameAllocationTests
             }
             Assert.True(rig.AllyHits - hits > 50, $"the counted frames held {rig.AllyHits - hits} hits on allies");
             Assert.Equal(20, rig.LiveAllies);
-            if (total == 0) return;
-            windows.Add($"{total} bytes over {costly.Count} of 600 frames, first: {string.Join(", ", costly.Take(5))}");
+            quietStretch |= total == 0;
+            allocating += costly.Count;
+            all += total;
+            windows.Add($"{total} bytes over {costly.Count} of {Frames} frames, first: {string.Join(", ", costly.Take(5))}");
         }
-        Assert.Fail("no stretch of 600 steady frames without allocations:\n" + string.Join("\n", windows));
+        string report = string.Join("\n", windows);
+        Assert.True(quietStretch, $"no stretch of {Frames} steady frames without allocations:\n{report}");
+        Assert.True(allocating <= MostAllocatingFrames && all <= MostBytes,
+            $"{all} bytes over {allocating} of {Stretches * Frames} steady frames:\n{report}");
     }
 }

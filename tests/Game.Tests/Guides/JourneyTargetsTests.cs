@@ -50,6 +50,29 @@ public class JourneyTargetsTests
         }
     }
 
+    /// <summary>
+    /// As the window check does: the battle ends by itself when it is lost; once a level of it is won
+    /// (so the round has crowns to show) the player leaves through the pause popup's home button,
+    /// which brings the same end-of-round popup.
+    /// </summary>
+    private static void LeaveTheBattle(TutorialView v, Recorder r)
+    {
+        int losses = Results(v, false), wins = Results(v, true);
+        Assert.True(v.RunUntil(() => Results(v, false) > losses || Results(v, true) > wins, 300f), "no level of the battle ended");
+        if (Results(v, false) > losses) return;
+        Button pause = v.UI.GameplayScreen!.btnPause!;
+        Assert.True(v.RunUntil(() => pause.isActiveAndEnabled, 5f));
+        r.Note("pause", pause, guided: false);
+        v.Tap(pause);
+        PausePopup popup = v.UI.PausePopup!;
+        Assert.True(v.RunUntil(() => popup.IsShowing() && popup.btnHome!.IsInteractable(), 5f), "no pause popup");
+        r.Note("home", popup.btnHome!, guided: false);
+        v.Tap(popup.btnHome!);
+        Assert.True(v.RunUntil(() => v.UI.EndGamePopup!.IsShowing(), 5f), "home did not bring the end-of-round popup");
+    }
+
+    private static int Results(TutorialView v, bool won) => v.Payloads(EventName.LEVEL_END).Count(p => p is bool b && b == won);
+
     [Fact]
     public void The_window_checks_click_places_are_where_the_journey_s_controls_are()
     {
@@ -73,7 +96,7 @@ public class JourneyTargetsTests
             Assert.True(v.RunUntil(() => v.Cover is not null, 60f), "the first battle's guide never showed");
             r.Note("spawn", panel.btnSpawnUnit!);
             v.Tap(panel.btnSpawnUnit!);
-            v.LoseBattle();
+            LeaveTheBattle(v, r);
             EndGamePopup end = v.UI.EndGamePopup!;
             Assert.True(v.RunUntil(() => end._continueBtn!.IsInteractable(), 10f));
             r.Note("continue", end._continueBtn!, guided: false);
@@ -98,7 +121,7 @@ public class JourneyTargetsTests
             Assert.True(v.RunUntil(() => free.isActiveAndEnabled, 5f));
             r.Note("speed", free);
             v.Tap(free);
-            v.LoseBattle();
+            LeaveTheBattle(v, r);
             v.ContinueToMenu();
 
             Assert.True(v.RunUntil(() => gift.IsShowing(), 3f));

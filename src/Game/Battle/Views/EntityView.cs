@@ -111,6 +111,7 @@ public partial class EntityView : BehaviourBase
         GameData.AddEntity(gameObject.GetInstanceID(), entity);
         MoveAside();
         Hit = 0f;
+        PrepareFlash();
         UpdateHealthView(false, entity.Health, 0f);
     }
 
@@ -157,15 +158,24 @@ public partial class EntityView : BehaviourBase
     private Func<float>? _getHit;
     private Action<float>? _setHit;
 
+    // Made when the unit is fielded, so its first blow in a frame allocates nothing.
+    private void PrepareFlash()
+    {
+        _flashId ??= TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
+        _getHit ??= () => Hit;
+        _setHit ??= v => Hit = v;
+    }
+
     /// <summary>Sound, a white flash restarted from 0, and the health bar.</summary>
     public virtual void TakeDamage(bool playAudio)
     {
         if (playAudio) AudioController.Instance?.PlayAudioSFX(AudioClipID.TakeDamage);
-        string id = _flashId ??= TWEEN_FLASH_WHITE + gameObject.GetInstanceID();
+        PrepareFlash();
+        string id = _flashId!;
         Tweens.Kill(id);
         Hit = 0f;
-        Func<float> get = _getHit ??= () => Hit;
-        Action<float> set = _setHit ??= v => Hit = v;
+        Func<float> get = _getHit!;
+        Action<float> set = _setHit!;
         Tweens.Sequence()
             .Append(Tweens.To(get, set, 1f, 0.15f).SetEase(Ease.OutCubic))
             .Append(Tweens.To(get, set, 0f, 0.1f).SetEase(Ease.OutCubic))

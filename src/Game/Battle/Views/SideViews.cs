@@ -38,6 +38,7 @@ public partial class AllyView : EntityView
     public override void Initialize(Entity entity)
     {
         base.Initialize(entity);
+        BoxId();
         StartCoroutine(HealthRegeneration());
         // A unit without a tree has no spawn task to grow it in from scale zero.
         if (!HasBehaviourTree && transform.localScale.x == 0f) SpawnAnimationScale(0.45f);
@@ -50,9 +51,16 @@ public partial class AllyView : EntityView
     {
         base.TakeDamage(playAudio);
         if (entity is null) return;
+        EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, BoxId());
+    }
+
+    // Boxed when the unit is fielded, so its first hit allocates nothing.
+    private object? BoxId()
+    {
+        if (entity is null) return _boxedId;
         int id = entity.GetID();
         if (_boxedId is not int boxed || boxed != id) _boxedId = id;
-        EventDispatcher.Dispatch(EventName.ENTITY_TAKE_DAMAGE, _boxedId);
+        return _boxedId;
     }
 
     /// <summary>Regains a fixed share of maximum health every second of game time while active.</summary>

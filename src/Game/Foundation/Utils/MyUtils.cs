@@ -6,53 +6,54 @@ namespace BrickBrigade.Game;
 /// <summary>Compact number texts ("1.5K"), list helpers, interpolation. Texts use the device's number format.</summary>
 public static class MyUtils
 {
+    // PERF: a suffixed number is written straight into its one string, not formatted and then joined.
     private static CultureInfo Device => CultureInfo.CurrentCulture;
 
     public static string ToKM(int number)
     {
-        if (number >= 1_000_000_000) return (number / 1_000_000_000f).ToString("0.#", Device) + "B";
-        if (number >= 1_000_000) return (number / 1_000_000f).ToString("0.#", Device) + "M";
-        if (number >= 1_000) return (number / 1_000f).ToString("0.#", Device) + "K";
+        if (number >= 1_000_000_000) return string.Create(Device, $"{number / 1_000_000_000f:0.#}B");
+        if (number >= 1_000_000) return string.Create(Device, $"{number / 1_000_000f:0.#}M");
+        if (number >= 1_000) return string.Create(Device, $"{number / 1_000f:0.#}K");
         return number.ToString("0.#", Device);
     }
 
     public static string ToKM(long number)
     {
-        if (number >= 1_000_000_000L) return (number / 1_000_000_000f).ToString("0.#", Device) + "B";
-        if (number >= 1_000_000L) return (number / 1_000_000f).ToString("0.#", Device) + "M";
-        if (number >= 1_000L) return (number / 1_000f).ToString("0.#", Device) + "K";
+        if (number >= 1_000_000_000L) return string.Create(Device, $"{number / 1_000_000_000f:0.#}B");
+        if (number >= 1_000_000L) return string.Create(Device, $"{number / 1_000_000f:0.#}M");
+        if (number >= 1_000L) return string.Create(Device, $"{number / 1_000f:0.#}K");
         return number.ToString("0.#", Device);
     }
 
     public static string ToKM(float number)
     {
-        if (number > 1_000_000_000f) return (number / 1_000_000_000f).ToString("0.0", Device) + "B";
-        if (number > 999_999f) return (number / 1_000_000f).ToString("0.0", Device) + "M";
-        if (number > 999f) return (number / 1_000f).ToString("0.0", Device) + "K";
+        if (number > 1_000_000_000f) return string.Create(Device, $"{number / 1_000_000_000f:0.0}B");
+        if (number > 999_999f) return string.Create(Device, $"{number / 1_000_000f:0.0}M");
+        if (number > 999f) return string.Create(Device, $"{number / 1_000f:0.0}K");
         return number.ToString(number > 99f ? "0.#" : "0.0", Device);
     }
 
     public static string ToKM(double number)
     {
-        if (number > 1_000_000_000d) return (number / 1_000_000_000d).ToString("0.0", Device) + "B";
-        if (number > 999_999d) return (number / 1_000_000d).ToString("0.0", Device) + "M";
-        if (number > 999d) return (number / 1_000d).ToString("0.0", Device) + "K";
+        if (number > 1_000_000_000d) return string.Create(Device, $"{number / 1_000_000_000d:0.0}B");
+        if (number > 999_999d) return string.Create(Device, $"{number / 1_000_000d:0.0}M");
+        if (number > 999d) return string.Create(Device, $"{number / 1_000d:0.0}K");
         return number.ToString(number > 99d ? "0.#" : "0.0", Device);
     }
 
     /// <summary>Two decimals; never moves past "M".</summary>
     public static string ToKM2Digit(float number)
     {
-        if (number > 999_999f) return (number / 1_000_000f).ToString("0.00", Device) + "M";
-        if (number > 999f) return (number / 1_000f).ToString("0.00", Device) + "K";
+        if (number > 999_999f) return string.Create(Device, $"{number / 1_000_000f:0.00}M");
+        if (number > 999f) return string.Create(Device, $"{number / 1_000f:0.00}K");
         return number.ToString(number > 99f ? "0.##" : "0.00", Device);
     }
 
     public static string ToKMNoDecimal(double number)
     {
-        if (number > 1_000_000_000d) return (number / 1_000_000_000d).ToString("F1", Device) + "B";
-        if (number > 999_999d) return (number / 1_000_000d).ToString("F1", Device) + "M";
-        if (number > 999d) return (number / 1_000d).ToString("F1", Device) + "K";
+        if (number > 1_000_000_000d) return string.Create(Device, $"{number / 1_000_000_000d:F1}B");
+        if (number > 999_999d) return string.Create(Device, $"{number / 1_000_000d:F1}M");
+        if (number > 999d) return string.Create(Device, $"{number / 1_000d:F1}K");
         return number.ToString("F0", Device);
     }
 

@@ -79,8 +79,9 @@ public sealed partial class DailyTaskOverlay
 
     private static UISprite IconOf(string name)
     {
-        foreach (UISprite s in Icons.All)
-            if (string.Equals(s.name, name, StringComparison.OrdinalIgnoreCase)) return s;
+        IReadOnlyList<UISprite> all = Icons.All;
+        for (int i = 0; i < all.Count; i++)
+            if (string.Equals(all[i].name, name, StringComparison.OrdinalIgnoreCase)) return all[i];
         return Icons.Star;
     }
 
