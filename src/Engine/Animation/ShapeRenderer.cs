@@ -38,12 +38,16 @@ public sealed class ShapeRenderer : Renderer, IHasColor
     {
         Color c = DrawColor;
         if (c.a <= 0f) return;
-        Transform t = transform;
-        Vector3 p = t.position;
-        Vector3 s = t.lossyScale;
-        float angle = t.eulerAngles.z * Mathf.Deg2Rad;
-        Matrix3x2 m = Matrix3x2.CreateScale(s.x, s.y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(p.x, p.y);
-        ctx.PushTransform(m);
+        // PERF: headless, where the shape lands is never seen; skip the world transform walk.
+        bool place = !ctx.DiscardsOutput;
+        if (place)
+        {
+            Transform t = transform;
+            Vector3 p = t.position;
+            Vector3 s = t.lossyScale;
+            float angle = t.eulerAngles.z * Mathf.Deg2Rad;
+            ctx.PushTransform(Matrix3x2.CreateScale(s.x, s.y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(p.x, p.y));
+        }
         float w = size.x, h = size.y;
         switch (shape)
         {
@@ -63,7 +67,7 @@ public sealed class ShapeRenderer : Renderer, IHasColor
                 ctx.Line(new Vector2(offset.x - w * 0.5f, offset.y), new Vector2(offset.x + w * 0.5f, offset.y), h, c);
                 break;
         }
-        ctx.PopTransform();
+        if (place) ctx.PopTransform();
     }
 
     private void DrawPolygon(IDrawContext ctx, Color c)

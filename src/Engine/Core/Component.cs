@@ -23,6 +23,10 @@ public abstract class Component : EngineObject
     /// <summary>Registration order: per-frame calls and starts run in it.</summary>
     internal long _order;
     internal bool _pendingStart;
+    /// <summary>Which layout interfaces this type has (see <see cref="UI.LayoutRoles"/>); fixed per type.</summary>
+    internal readonly byte _layoutRole;
+
+    protected Component() => _layoutRole = UI.LayoutRoles.Of(this);
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;

@@ -62,4 +62,10 @@ public interface IDrawContext
     /// <summary>Draws into a render texture until <see cref="EndRenderTexture"/>.</summary>
     void BeginRenderTexture(TextureHandle target);
     void EndRenderTexture();
+
+    /// <summary>
+    /// True when nothing drawn is ever seen (headless): renderers may skip working out where a shape
+    /// goes, but still make the same calls, so what a frame draws can be counted and read.
+    /// </summary>
+    bool DiscardsOutput => false;
 }

@@ -19,6 +19,7 @@ public sealed class NullDrawContext : IDrawContext
     public string? LastText { get; private set; }
     public bool KeepTexts { get; set; }
     public List<string> Texts { get; } = new();
+    public bool DiscardsOutput => true;
 
     public Matrix3x2 CurrentTransform => _transforms.Count > 0 ? _transforms.Peek() : Matrix3x2.Identity;
 

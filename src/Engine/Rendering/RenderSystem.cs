@@ -60,7 +60,7 @@ public sealed class RenderSystem
         {
             Renderer r = _sorted[i];
             if (!r.isActiveAndEnabled || !r._started) continue;
-            if (!r.IsScreenSpace)
+            if (!r._screenSpace)
             {
                 if (cam is null) continue;
                 if (!worldPushed) { ctx.PushTransform(cam.WorldToScreenMatrix); worldPushed = true; }
@@ -83,7 +83,13 @@ public sealed class RenderSystem
     {
         List<Renderer> list = _sorted;
         for (int i = _merged; i < _renderers.Count; i++)
-            if (!_renderers[i].IsDestroyed) list.Add(_renderers[i]);
+        {
+            Renderer r = _renderers[i];
+            if (r.IsDestroyed) continue;
+            // PERF: the sort compares this on every pair each frame; a virtual call per compare adds up.
+            r._screenSpace = r.IsScreenSpace;
+            list.Add(r);
+        }
         _merged = _renderers.Count;
         int budget = list.Count * 8 + 64;
         for (int i = 1; i < list.Count; i++)
@@ -110,7 +116,7 @@ public sealed class RenderSystem
     {
         public int Compare(Renderer? a, Renderer? b)
         {
-            int c = a!.IsScreenSpace.CompareTo(b!.IsScreenSpace);
+            int c = a!._screenSpace.CompareTo(b!._screenSpace);
             if (c != 0) return c;
             c = a.sortingLayer.CompareTo(b.sortingLayer);
             if (c != 0) return c;

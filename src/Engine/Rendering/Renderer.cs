@@ -10,10 +10,11 @@ public abstract class Renderer : Component
     public int sortingLayer;
     public int sortingOrder;
 
-    /// <summary>True for screen-space drawing (no camera transform).</summary>
+    /// <summary>True for screen-space drawing (no camera transform). Read once, when the renderer first joins the draw list.</summary>
     public virtual bool IsScreenSpace => false;
 
     internal int _creationIndex;
+    internal bool _screenSpace;
 
     /// <summary>Draw the component. Called once per drawn frame while active and enabled.</summary>
     public abstract void Draw(IDrawContext ctx);

@@ -38,13 +38,35 @@ internal static class UITreeDrawer
             Transform k = kids[i];
             GameObject kg = k.gameObject;
             if (!kg.activeSelf || kg.IsDestroyRequested) continue;
-            if (kg.GetComponent<Canvas>() is { overrideSorting: true }) continue;
-            RectTransform? kr = kg.GetComponent<RectTransform>();
+            RectTransform? kr = InlineRect(kg);
             if (kr is null) continue;
             kr.ComputeFrame(m, r, out Matrix3x2 km, out Rect krect);
             DrawNode(ctx, k, owner, alpha, false, km, krect);
         }
         if (clip) ctx.PopClip();
+    }
+
+    /// <summary>
+    /// The rect of a child drawn (and hit) inline with its parent's tree: null when it has none, or when
+    /// its canvas sorts itself. PERF: one pass with exact type checks, where the generic lookups took two.
+    /// </summary>
+    internal static RectTransform? InlineRect(GameObject go)
+    {
+        RectTransform? rect = null;
+        bool canvasSeen = false;
+        List<Component> cs = go._components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Component c = cs[i];
+            if (c.IsDestroyRequested) continue;
+            if (c is RectTransform r) rect ??= r;
+            else if (!canvasSeen && c is Canvas canvas)
+            {
+                if (canvas.overrideSorting) return null;
+                canvasSeen = true;
+            }
+        }
+        return rect;
     }
 
     internal static float ApplyGroups(List<Component> cs, float alpha)

@@ -256,10 +256,15 @@ public static class EventSystem
         bool hasMask = false;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is Mask { enabled: true }) { hasMask = true; break; }
+        // PERF: the pointer in this node's units is only needed by a mask or a hit-testable graphic.
         Vector2 local = default;
-        bool inverted = Matrix3x2.Invert(m, out Matrix3x2 inv);
-        if (inverted) local = RectTransform.ToScreen(inv, screen);
-        if (hasMask && (!inverted || !r.Contains(local))) return null;
+        bool inverted = false, localKnown = false;
+        if (hasMask)
+        {
+            inverted = ToLocal(m, screen, out local);
+            localKnown = true;
+            if (!inverted || !r.Contains(local)) return null;
+        }
 
         List<Transform> kids = t._children;
         for (int i = kids.Count - 1; i >= 0; i--)
@@ -267,18 +272,29 @@ public static class EventSystem
             Transform k = kids[i];
             GameObject kg = k.gameObject;
             if (!kg.activeSelf || kg.IsDestroyRequested) continue;
-            if (kg.GetComponent<Canvas>() is { overrideSorting: true }) continue;
-            RectTransform? kr = kg.GetComponent<RectTransform>();
+            RectTransform? kr = UITreeDrawer.InlineRect(kg);
             if (kr is null) continue;
             kr.ComputeFrame(m, r, out Matrix3x2 km, out Rect krect);
             GameObject? hit = RaycastNode(k, screen, false, km, krect);
             if (hit is not null) return hit;
         }
 
-        if (!inverted) return null;
         for (int i = cs.Count - 1; i >= 0; i--)
-            if (cs[i] is Graphic { enabled: true, raycastTarget: true } g && !g.IsDestroyRequested && g.Raycast(local, r)) return go;
+        {
+            if (cs[i] is not Graphic { enabled: true, raycastTarget: true } g || g.IsDestroyRequested) continue;
+            if (!localKnown) { inverted = ToLocal(m, screen, out local); localKnown = true; }
+            if (!inverted) return null;
+            if (g.Raycast(local, r)) return go;
+        }
         return null;
+    }
+
+    private static bool ToLocal(in Matrix3x2 m, Vector2 screen, out Vector2 local)
+    {
+        local = default;
+        if (!Matrix3x2.Invert(m, out Matrix3x2 inv)) return false;
+        local = RectTransform.ToScreen(inv, screen);
+        return true;
     }
 }
 

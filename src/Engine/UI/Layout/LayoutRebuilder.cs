@@ -29,7 +29,10 @@ public static class LayoutRebuilder
         List<Component> cs = t.gameObject._components;
         for (int i = 0; i < cs.Count; i++)
         {
-            if (cs[i] is not ILayoutElement e || !cs[i].enabled || cs[i].IsDestroyRequested) continue;
+            Component c = cs[i];
+            // PERF: the role byte first; most components on a UI tree take no part in layout.
+            if ((c._layoutRole & LayoutRoles.Element) == 0 || !c.enabled || c.IsDestroyRequested) continue;
+            var e = (ILayoutElement)c;
             try
             {
                 if (axis == 0) e.CalculateLayoutInputHorizontal();
@@ -44,10 +47,14 @@ public static class LayoutRebuilder
         if (!t.gameObject.activeSelf) return;
         List<Component> cs = t.gameObject._components;
         for (int pass = 0; pass < 2; pass++)
+        {
+            // Fitters (self controllers) before groups on one object.
+            int want = pass == 0 ? LayoutRoles.SelfController : LayoutRoles.Controller;
             for (int i = 0; i < cs.Count; i++)
             {
-                if (cs[i] is not ILayoutController c || !cs[i].enabled || cs[i].IsDestroyRequested) continue;
-                if ((c is ILayoutSelfController) != (pass == 0)) continue;
+                Component comp = cs[i];
+                if ((comp._layoutRole & (LayoutRoles.Controller | LayoutRoles.SelfController)) != want || !comp.enabled || comp.IsDestroyRequested) continue;
+                var c = (ILayoutController)comp;
                 try
                 {
                     if (axis == 0) c.SetLayoutHorizontal();
@@ -55,7 +62,26 @@ public static class LayoutRebuilder
                 }
                 catch (Exception ex) { Log.Exception(ex, $"layout on '{t.gameObject.name}'"); }
             }
+        }
         List<Transform> kids = t._children;
         for (int i = 0; i < kids.Count; i++) Controls(kids[i], axis);
+    }
+}
+
+/// <summary>The layout interfaces a component's type has, worked out once when it is made.</summary>
+internal static class LayoutRoles
+{
+    public const byte Element = 1;
+    /// <summary>A controller that is not a self controller (a layout group).</summary>
+    public const byte Controller = 2;
+    public const byte SelfController = 4;
+
+    public static byte Of(Component c)
+    {
+        byte r = 0;
+        if (c is ILayoutElement) r |= Element;
+        if (c is ILayoutSelfController) r |= SelfController;
+        else if (c is ILayoutController) r |= Controller;
+        return r;
     }
 }
