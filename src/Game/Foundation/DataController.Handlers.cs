@@ -58,6 +58,9 @@ public sealed partial class DataController
             _gameData.upgradeData.UnlockUnit(EntityUnitType.A5_Healer, false, _gameConfigs, PlayerData);
         }
         PlayerData.sessionRounds += 1;
+        // A save point of its own: what the menu changed (claims, workshop levels, cards, tutorial
+        // steps) is on disk before the battle, so a crash or a kill in its first level loses none of it.
+        _playerDataHolder.SaveData();
     }
 
     private void OnUnlockUnit(EventName evn, object? data)

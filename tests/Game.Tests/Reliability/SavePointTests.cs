@@ -46,6 +46,27 @@ public sealed class SavePointTests : ScratchFolder
     }
 
     [Fact]
+    public void What_the_menu_changed_reaches_the_disk_when_the_next_battle_starts()
+    {
+        using BattleHarness h = FirstLaunch();
+        WinLevel(h);
+        EventDispatcher.instance.Dispatch(EventName.MAIN_MENU, null);
+        h.Host.RunFor(3f);
+        // As a claim in the menu and the end of a tutorial do: no save point of their own.
+        System.Numerics.BigInteger crowns = h.Player.currencyData.CrownBig + 50;
+        h.Player.currencyData.AddCrown(50);
+        h.Player.tutorialData.cardTutorialStep = 6;
+        Assert.NotEqual(crowns, OnDisk().currencyData.CrownBig);
+
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+        h.Host.Step(1); // the end of that frame writes the file
+        PlayerData saved = OnDisk();
+        Assert.Equal(crowns, saved.currencyData.CrownBig);
+        Assert.Equal(6, saved.tutorialData.cardTutorialStep);
+        Assert.Equal(2UL, saved.totalBattle);
+    }
+
+    [Fact]
     public void After_a_clean_quit_the_backup_holds_the_previous_document_not_a_copy()
     {
         using (BattleHarness h = FirstLaunch())
