@@ -59,8 +59,9 @@ public sealed partial class DataController
         }
         PlayerData.sessionRounds += 1;
         // A save point of its own: what the menu changed (claims, workshop levels, cards, tutorial
-        // steps) is on disk before the battle, so a crash or a kill in its first level loses none of it.
-        _playerDataHolder.SaveData();
+        // steps), or a round just left through play again, is on disk before the battle, so a crash or
+        // a kill in its first level loses none of it.
+        SaveProgress();
     }
 
     private void OnUnlockUnit(EventName evn, object? data)

@@ -144,8 +144,8 @@ public class EndGamePopup : EndRoundPopupBase
     }
 
     /// <summary>
-    /// Leaves the round as continuing does (level-end record, crowns credited, saved), then plays the
-    /// same episode again from its start.
+    /// Leaves the round as continuing does (level-end record, crowns credited), then plays the same
+    /// episode again from its start; the new game's start saves the progress before this returns.
     /// </summary>
     public void OnPlayAgainClick()
     {
@@ -155,7 +155,6 @@ public class EndGamePopup : EndRoundPopupBase
         MarkContinued();
         LeaveRound(battle);
         Data.ReportRoundCoins();
-        Data.SaveProgress();
         EventDispatcher.Dispatch(EventName.NEW_GAME, battle.episode);
     }
 
