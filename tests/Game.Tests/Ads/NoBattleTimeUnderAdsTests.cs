@@ -100,7 +100,7 @@ public sealed class NoBattleTimeUnderAdsTests
         Assert.True(h.RunUntil(() => FullScreenAdView.Current is not null, 400), "no ad came up");
         Assert.Equal(new[] { true }, probe.Heard);
         // The ad's own screen hides the game completely: its backdrop is opaque.
-        var draw = new Widgets.RecordingDraw();
+        var draw = new RecordingDrawContext();
         FullScreenAdView.Current!.Draw(draw);
         (Rect backdrop, Color shade) = draw.Fills[0];
         Assert.True(backdrop.xMin <= 0f && backdrop.yMin <= 0f && backdrop.xMax >= Screen.width && backdrop.yMax >= Screen.height);

@@ -22,7 +22,7 @@ internal static class LayoutAudit
     /// <summary>The problems found under <paramref name="root"/>; <paramref name="overlapsAllowed"/> names pairs drawn over each other on purpose.</summary>
     public static List<string> Problems(Component root, params (string a, string b)[] overlapsAllowed)
     {
-        var measure = new RecordingDraw { Measure = (t, s) => s_font.Measure(t, s) };
+        var measure = new RecordingDrawContext { Measure = (t, s) => s_font.Measure(t, s) };
         TextMetrics.Use(measure);
         try { return Audit(root.transform, overlapsAllowed); }
         finally { TextMetrics.Use(null!); }
@@ -31,7 +31,7 @@ internal static class LayoutAudit
     /// <summary>The content (texts' letters, icons) under <paramref name="root"/>, by name and place on the screen.</summary>
     public static List<(string name, Rect rect)> Content(Component root)
     {
-        var measure = new RecordingDraw { Measure = (t, s) => s_font.Measure(t, s) };
+        var measure = new RecordingDrawContext { Measure = (t, s) => s_font.Measure(t, s) };
         TextMetrics.Use(measure);
         try
         {
