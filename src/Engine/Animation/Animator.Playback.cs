@@ -70,17 +70,24 @@ public sealed partial class Animator
         Sample();
     }
 
+    /// <summary>
+    /// Binds every state of the controller to the parts now under the animator. Call once the rig is
+    /// built (a pooled unit when it is fielded), so its first frame of play allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_cache.Count > 0 || _controller is null) return;
+        IReadOnlyList<AnimatorState> states = _controller.States;
+        for (int i = 0; i < states.Count; i++)
+            if (!_cache.ContainsKey(states[i])) _cache[states[i]] = Build(states[i]);
+    }
+
     private void Enter(AnimatorState s, float normalized)
     {
         _state = s;
-        // PERF: the first state entered binds every state of the controller, so a state first
-        // reached in the middle of a fight costs nothing then.
-        if (_cache.Count == 0 && _controller is not null)
-        {
-            IReadOnlyList<AnimatorState> states = _controller.States;
-            for (int i = 0; i < states.Count; i++)
-                if (!_cache.ContainsKey(states[i])) _cache[states[i]] = Build(states[i]);
-        }
+        // PERF: the first state entered binds every state of the controller (unless prepared), so a
+        // state first reached in the middle of a fight costs nothing then.
+        Prepare();
         if (!_cache.TryGetValue(s, out StateCache? c))
         {
             c = Build(s);

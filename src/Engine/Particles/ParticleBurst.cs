@@ -52,6 +52,29 @@ public sealed class ParticleBurst : Renderer
 
     private static List<ParticleBurst> Idle => s_idle.Value;
 
+    // PERF: a copy's particles have room for any template's burst, so a kept copy played by another
+    // template never needs a bigger array.
+    private const int CopyCapacity = 32;
+
+    /// <summary>
+    /// Makes hidden copies up front, so a fight that has many bursts at once (an area hit, a row of
+    /// deaths) takes kept ones instead of making objects mid-battle. Counts the copies already kept.
+    /// </summary>
+    public static void PrewarmCopies(int copies)
+    {
+        List<ParticleBurst> idle = Idle;
+        idle.RemoveAll(static b => !IsAlive(b) || !IsAlive(b.gameObject));
+        idle.EnsureCapacity(copies * 2);
+        while (idle.Count < copies)
+        {
+            var go = new GameObject("burst");
+            go.SetActive(false);
+            ParticleBurst b = go.AddComponent<ParticleBurst>();
+            b._particles = new Particle[CopyCapacity];
+            idle.Add(b);
+        }
+    }
+
     public bool isPlaying => _playing;
 
     /// <summary>Where particle <paramref name="index"/> is now (world units); for debug views and checks.</summary>
@@ -103,6 +126,7 @@ public sealed class ParticleBurst : Renderer
         {
             go = new GameObject(gameObject.name);
             b = go.AddComponent<ParticleBurst>();
+            if (recycleCopies) b._particles = new Particle[Math.Max(count, CopyCapacity)];
         }
         else
         {

@@ -3,7 +3,8 @@ namespace BrickBrigade.Engine;
 /// <summary>A set of root objects built in code. The persistent scene holds objects kept across loads.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = new();
+    // PERF: room for a big fight's projectiles and effects at the root, so the list does not grow mid-battle.
+    private readonly List<GameObject> _roots = new(2048);
 
     internal Scene(string name) { this.name = name; }
 

@@ -40,6 +40,8 @@ public static class GameScene
         DailyQuestSetup.Build(configs);
 
         BuildPools(configs);
+        // Impact, area and death bursts of a full field at once, made before the first fight.
+        ParticleBurst.PrewarmCopies(BurstCopies);
 
         // Before the game controller: the popup controller must hear a first launch's NEW_GAME.
         GameInterface.Build();
@@ -86,6 +88,8 @@ public static class GameScene
         float h = BattleFraming.OrthographicSize + 1f, w = BattleFraming.HalfWidth + 1f;
         return Rect.MinMaxRect(c.x - w, c.y - h, c.x + w, c.y + h);
     }
+
+    private const int BurstCopies = 96;
 
     private static void BuildPools(GameConfigs configs)
     {

@@ -14,7 +14,12 @@ public class ObjectPool<T> : MonoBehaviour where T : Component
     /// <summary>Builds a new, inactive object when the pool is empty.</summary>
     public Func<T>? template;
 
-    public virtual void Init(int size) => _size = size;
+    public virtual void Init(int size)
+    {
+        _size = size;
+        // PERF: room for a full pool up front, so returns never grow the list mid-battle.
+        _pool.EnsureCapacity(size);
+    }
 
     public int GetCount() => _pool.Count;
     public int GetSize() => _size;

@@ -22,7 +22,8 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
     protected readonly Dictionary<int, ObjectPool<T>> _pools = new();
     private bool _collected;
     // Objects handed out and not returned yet: what a new level must call back.
-    private readonly HashSet<T> _inUse = new(ReferenceEqualityComparer.Instance);
+    // PERF: sized for a big fight's objects out at once, so it does not grow mid-battle.
+    private readonly HashSet<T> _inUse = new(1024, ReferenceEqualityComparer.Instance);
 
     /// <summary>Objects handed out by <see cref="Spawn"/> and not yet returned (or destroyed).</summary>
     public int InUseCount

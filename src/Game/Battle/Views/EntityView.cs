@@ -105,6 +105,8 @@ public partial class EntityView : BehaviourBase
     public virtual void Initialize(Entity entity)
     {
         this.entity = entity;
+        // The rig is built by now: its poses are bound here, not in the unit's first frame.
+        for (int i = 0; i < animators.Length; i++) animators[i].Prepare();
         InitWeapon();
         if (attackRange is not null) attackRange.EntitySrouce = this;
         isInitialized = true;

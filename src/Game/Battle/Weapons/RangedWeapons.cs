@@ -10,7 +10,16 @@ public class BowWeapon : WeaponView
     public float _arrowSpawnRate = 0.152f;
     private WaitForSeconds? _wait;
 
-    public override void SetWeapon(Entity entity, Weapon weapon, Animator[] animators) => base.SetWeapon(entity, weapon, animators);
+    public override void SetWeapon(Entity entity, Weapon weapon, Animator[] animators)
+    {
+        base.SetWeapon(entity, weapon, animators);
+        // Two volleys may overlap at a fast draw: both are made when the bow is fielded.
+        while (_volleys.Count < 2)
+        {
+            _volleys.Add(new Volley(this));
+            _volleyRuns.Add(null);
+        }
+    }
 
     public override void Fire()
     {
@@ -19,14 +28,22 @@ public class BowWeapon : WeaponView
         var d = new Vector2(_targetPosition.x - p.x, _targetPosition.y - p.y);
         Vector2 up = d.magnitude <= 0.00001f ? Vector2.zero : d.normalized;
         if (up != Vector2.zero) at.up = new Vector3(up.x, up.y, 0f);
-        // PERF: the volley routine and its handle are reused; a volley fired while the last one still
-        // runs gets a routine of its own.
-        if (_volleyRun is { IsDone: false }) StartCoroutine(new Volley(this));
-        else _volleyRun = StartCoroutine((_volley ??= new Volley(this)).Restart(), _volleyRun);
+        // PERF: volley routines and their handles are reused; a volley fired while the others still
+        // run takes one that is over, or a new one when none is.
+        for (int i = 0; i < _volleys.Count; i++)
+        {
+            if (_volleyRuns[i] is { IsDone: false }) continue;
+            _volleyRuns[i] = StartCoroutine(_volleys[i].Restart(), _volleyRuns[i]);
+            return;
+        }
+        var volley = new Volley(this);
+        _volleys.Add(volley);
+        _volleyRuns.Add(null);
+        _volleyRuns[^1] = StartCoroutine(volley.Restart());
     }
 
-    private Volley? _volley;
-    private Coroutine? _volleyRun;
+    private readonly List<Volley> _volleys = new(2);
+    private readonly List<Coroutine?> _volleyRuns = new(2);
 
     /// <summary>The arrows of one volley: the first at once, then one every spawn interval.</summary>
     private sealed class Volley : IEnumerator
