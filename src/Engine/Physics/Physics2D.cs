@@ -70,6 +70,12 @@ public static class Physics2D
     /// </summary>
     public static void ResetNonFiniteReports() => PhysicsWorld2D.IfCurrent?.ResetNonFiniteReports();
 
+    /// <summary>
+    /// Readies the physics for a fight with up to <paramref name="contacts"/> touching pairs at once,
+    /// so the fight's busiest moments allocate nothing. Nothing in the world moves.
+    /// </summary>
+    public static void ReserveContacts(int contacts) => PhysicsWorld2D.Current.ReserveContacts(contacts);
+
     internal static bool LayersCollide(int a, int b) => (s_collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>The first collider overlapping the circle, or null.</summary>

@@ -19,6 +19,17 @@ internal sealed class TweenRunner
     public GameLoop Loop { get; }
     public List<Tween> Running => _running;
 
+    /// <summary>Idle tweens and sequences made up front, and room to run them all at once.</summary>
+    public void Prewarm(int tweeners, int sequences)
+    {
+        _running.EnsureCapacity(_running.Count + tweeners + sequences);
+        _dead.EnsureCapacity(tweeners + sequences);
+        _tweeners.EnsureCapacity(tweeners);
+        _sequences.EnsureCapacity(sequences);
+        while (_tweeners.Count < tweeners) _tweeners.Push(new Tweener());
+        while (_sequences.Count < sequences) _sequences.Push(new TweenSequence());
+    }
+
     public Tweener NewTweener()
     {
         Tweener t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();

@@ -24,6 +24,12 @@ public static class Tweens
     internal static TweenRunner? CurrentRunner =>
         s_runner is not null && s_runner.Loop == GameLoop.Current ? s_runner : null;
 
+    /// <summary>
+    /// Makes idle tweens and sequences up front (counting those already idle), so a scene's busiest
+    /// moments take pooled ones instead of making them mid-play.
+    /// </summary>
+    public static void Prewarm(int tweeners, int sequences) => Runner.Prewarm(tweeners, sequences);
+
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);

@@ -42,6 +42,9 @@ public static class GameScene
         BuildPools(configs);
         // Impact, area and death bursts of a full field at once, made before the first fight.
         ParticleBurst.PrewarmCopies(BurstCopies);
+        Physics2D.ReserveContacts(BattleContacts);
+        TextDamage.Prewarm(DamageNumbers);
+        Tweens.Prewarm(BattleTweens, BattleSequences);
 
         // Before the game controller: the popup controller must hear a first launch's NEW_GAME.
         GameInterface.Build();
@@ -90,6 +93,12 @@ public static class GameScene
     }
 
     private const int BurstCopies = 96;
+    // Damage numbers up at once: a big fight lands about fifty hits a second, each shown 1.2 s.
+    private const int DamageNumbers = 128;
+    // Every hit flashes its unit (a sequence of two) and moves its bar; every damage number rises and fades.
+    private const int BattleTweens = 1536, BattleSequences = 384;
+    // A full field (150 a side and a hundred bricks) peaks near 4,800 physics contacts.
+    private const int BattleContacts = 6144;
 
     private static void BuildPools(GameConfigs configs)
     {

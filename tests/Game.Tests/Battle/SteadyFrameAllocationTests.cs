@@ -26,15 +26,10 @@ public class SteadyFrameAllocationTests
         using var remote = new RemoteValues(("use_health_bar", useHealthBar ? "1" : "0", "0", () => _ = RemoteConfigData.UseHealthBarInt.Value));
         // Warm-up: pools and lists grow to what the fight needs at its busiest.
         for (int i = 0; i < 1800; i++) rig.Frame();
-        // Steady means every blow reuses what earlier ones made: a stretch of frames full of hits that
-        // allocates nothing at all. A pool may still pass its warm-up peak now and then (more physics
-        // contacts or bursts at once than ever before), a handful of frames in all; something made per
-        // hit, per shot or per frame shows in every stretch and in hundreds of frames.
-        const int Stretches = 5, Frames = 600, MostAllocatingFrames = 30;
-        const long MostBytes = 32 * 1024;
+        // Steady means every blow reuses what earlier ones made: not one byte over stretches of
+        // frames full of hits, projectiles and bursts.
+        const int Stretches = 5, Frames = 600;
         var windows = new List<string>();
-        bool quietStretch = false;
-        int allocating = 0;
         long all = 0;
         for (int w = 0; w < Stretches; w++)
         {
@@ -51,14 +46,9 @@ public class SteadyFrameAllocationTests
             }
             Assert.True(rig.AllyHits - hits > 50, $"the counted frames held {rig.AllyHits - hits} hits on allies");
             Assert.Equal(20, rig.LiveAllies);
-            quietStretch |= total == 0;
-            allocating += costly.Count;
             all += total;
             windows.Add($"{total} bytes over {costly.Count} of {Frames} frames, first: {string.Join(", ", costly.Take(5))}");
         }
-        string report = string.Join("\n", windows);
-        Assert.True(quietStretch, $"no stretch of {Frames} steady frames without allocations:\n{report}");
-        Assert.True(allocating <= MostAllocatingFrames && all <= MostBytes,
-            $"{all} bytes over {allocating} of {Stretches * Frames} steady frames:\n{report}");
+        Assert.True(all == 0, $"{all} bytes over {Stretches * Frames} steady frames:\n{string.Join("\n", windows)}");
     }
 }

@@ -27,6 +27,11 @@ public sealed class HealthBar : BehaviourBase
 
     protected override void OnEnable()
     {
+        // Made when the bar is fielded, so its unit's first hit in a frame allocates nothing.
+        _getDamageFill ??= () => _fillDamage!.fillAmount;
+        _setDamageFill ??= v => _fillDamage!.fillAmount = v;
+        _getAlpha ??= () => _canvasGroup!.alpha;
+        _setAlpha ??= v => _canvasGroup!.alpha = v;
         if (_isHideOnStart) Hide();
         if (_fillColor is not null) _fillColor.fillAmount = 1f;
         if (_fillDamage is not null)

@@ -21,7 +21,13 @@ public sealed class TextDamage : BehaviourBase
     /// <summary>Idle numbers waiting for the next hit.</summary>
     public static int IdleCount => Idle.Count;
 
-    protected override void Awake() => _id = "TextDamage" + gameObject.GetInstanceID();
+    protected override void Awake() => NameTweens();
+
+    // Named when made, so a number made up front and first shown mid-fight allocates nothing then.
+    private void NameTweens()
+    {
+        if (_id.Length == 0) _id = "TextDamage" + gameObject.GetInstanceID();
+    }
 
     protected override void OnEnable() => Play();
 
@@ -59,6 +65,18 @@ public sealed class TextDamage : BehaviourBase
         if (!idle.Contains(this)) idle.Add(this);
     }
 
+    /// <summary>
+    /// Makes idle numbers up front, so the busiest stretch of a fight (every number of the last
+    /// lifetime still up) takes idle ones instead of making them mid-battle. Counts those already idle.
+    /// </summary>
+    public static void Prewarm(int count)
+    {
+        List<TextDamage> idle = Idle;
+        idle.RemoveAll(static c => !IsAlive(c) || !IsAlive(c.gameObject));
+        idle.EnsureCapacity(count * 2);
+        while (idle.Count < count) idle.Add(Create());
+    }
+
     /// <summary>Shows a number at a world point, unrotated and unparented, styled like the template.</summary>
     public static TextDamage? Spawn(WorldText template, Vector3 position, int value)
     {
@@ -90,6 +108,7 @@ public sealed class TextDamage : BehaviourBase
         go.SetActive(false);
         TextDamage td = go.AddComponent<TextDamage>();
         td._textMesh = go.AddComponent<WorldText>();
+        td.NameTweens();
         return td;
     }
 }
