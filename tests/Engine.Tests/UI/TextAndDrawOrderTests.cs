@@ -62,6 +62,34 @@ public class TextAndDrawOrderTests
         return t;
     }
 
+    [Theory]
+    [InlineData("1.5K")]
+    [InlineData("<color=green>12</color>/40")]
+    [InlineData("<sprite=0>25")]
+    [InlineData("")]
+    public void Text_set_from_characters_reads_and_lays_out_as_the_same_string(string s)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
+        Canvas canvas = UITestKit.MakeCanvas();
+        Text byString = MakeText(canvas, s, new Vector2(400f, 100f));
+        Text byChars = MakeText(canvas, "something else first", new Vector2(400f, 100f));
+        _ = byChars.preferredWidth; // laid out once with the old text
+        byChars.SetText(s.AsSpan());
+        Assert.Equal(byString.plainText, byChars.plainText);
+        Assert.Equal(byString.preferredWidth, byChars.preferredWidth);
+        Assert.Equal(byString.layout.pieces.Count, byChars.layout.pieces.Count);
+        Assert.Equal(s, byChars.text);
+
+        // Back and forth between the two ways keeps the last one set.
+        byChars.text = "x";
+        Assert.Equal("x", byChars.plainText);
+        byChars.SetText(s.AsSpan());
+        byChars.SetText(s.AsSpan());
+        Assert.Equal(s, byChars.text);
+        byChars.text = s;
+        Assert.Equal(byString.plainText, byChars.plainText);
+    }
+
     [Fact]
     public void Wrapping_breaks_between_words_and_best_fit_picks_the_largest_size_that_fits()
     {

@@ -102,4 +102,36 @@ public class DailyQuestDataTests
         Assert.Equal("3/5", quest.GetDescription(3));
         Assert.Single(log.Lines);
     }
+
+    [Theory]
+    [InlineData("Kill {0}/{1}", 3, true)]
+    [InlineData("{{0}} done: {0} of {1}", 12, true)]
+    [InlineData("Collect {0} coins ({1} needed)", 1500, true)]
+    [InlineData("", 1, true)]
+    [InlineData("Watch {0} of {5}", 2, false)] // past the arguments: the string path shows the counts
+    [InlineData("Watch {0:N2} of {1}", 2, false)] // a format item with a format of its own: the string path
+    [InlineData("Watch {0} of {1", 2, false)]
+    [InlineData("Watch } {0}", 2, false)]
+    public void A_description_written_into_a_buffer_reads_as_the_string_one(string description, int progress, bool written)
+    {
+        var quest = new WatchAdsQuestData { description = description };
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        var line = new CharWriter(new char[64]);
+        Assert.Equal(written, quest.TryWriteDescription(progress, ref line));
+        if (written) Assert.Equal(quest.GetDescription(progress), line.Written.ToString());
+    }
+
+    [Fact]
+    public void The_spawn_quest_writes_its_unit_name_and_a_description_too_long_for_the_buffer_is_refused()
+    {
+        using var q = new QuestHarness(_ => { });
+        var spawn = new SpawnUnitQuestData { description = "Spawn {0}/{1} {2}" };
+        var line = new CharWriter(new char[64]);
+        Assert.True(spawn.TryWriteDescription(4, ref line));
+        Assert.Equal(spawn.GetDescription(4), line.Written.ToString());
+
+        var tight = new CharWriter(new char[4]);
+        Assert.False(spawn.TryWriteDescription(4, ref tight));
+    }
 }

@@ -14,7 +14,7 @@ public readonly record struct TextRun(int Start, int Length, Color? Color, int S
 /// </summary>
 public static class RichText
 {
-    public static void Parse(string source, System.Text.StringBuilder plain, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> source, System.Text.StringBuilder plain, List<TextRun> runs)
     {
         plain.Clear();
         runs.Clear();
@@ -27,10 +27,11 @@ public static class RichText
             char ch = source[i];
             if (ch == '<')
             {
-                int close = source.IndexOf('>', i + 1);
+                int found = source[(i + 1)..].IndexOf('>');
+                int close = found < 0 ? -1 : i + 1 + found;
                 if (close > i)
                 {
-                    ReadOnlySpan<char> tag = source.AsSpan(i + 1, close - i - 1).Trim();
+                    ReadOnlySpan<char> tag = source.Slice(i + 1, close - i - 1).Trim();
                     if (TryTag(tag, out TagKind kind, out Color color, out int sprite))
                     {
                         Flush(plain, runs, ref runStart, depth > 0 ? stackBuf[Math.Min(depth, stackBuf.Length) - 1] : null);
@@ -105,20 +106,19 @@ public static class RichText
     private static bool TryColor(ReadOnlySpan<char> v, out Color c)
     {
         c = Color.white;
-        if (v.Length > 0 && v[0] == '#') return Color.TryParseHtml(v.ToString(), out c);
-        switch (v.ToString().ToLowerInvariant())
-        {
-            case "white": c = Color.white; return true;
-            case "black": c = Color.black; return true;
-            case "red": c = Color.Hex("#ff4d4d"); return true;
-            case "green": c = Color.Hex("#5cd65c"); return true;
-            case "blue": c = Color.Hex("#4d8cff"); return true;
-            case "yellow": c = Color.Hex("#ffd633"); return true;
-            case "orange": c = Color.Hex("#ff9933"); return true;
-            case "purple": c = Color.Hex("#b366ff"); return true;
-            case "grey":
-            case "gray": c = Color.gray; return true;
-            default: return Color.TryParseHtml(v.ToString(), out c);
-        }
+        if (v.Length > 0 && v[0] == '#') return Color.TryParseHtml(v, out c);
+        // PERF: names compared in place; a text is parsed again whenever it changes.
+        if (Named(v, "white")) { c = Color.white; return true; }
+        if (Named(v, "black")) { c = Color.black; return true; }
+        if (Named(v, "red")) { c = Color.Hex("#ff4d4d"); return true; }
+        if (Named(v, "green")) { c = Color.Hex("#5cd65c"); return true; }
+        if (Named(v, "blue")) { c = Color.Hex("#4d8cff"); return true; }
+        if (Named(v, "yellow")) { c = Color.Hex("#ffd633"); return true; }
+        if (Named(v, "orange")) { c = Color.Hex("#ff9933"); return true; }
+        if (Named(v, "purple")) { c = Color.Hex("#b366ff"); return true; }
+        if (Named(v, "grey") || Named(v, "gray")) { c = Color.gray; return true; }
+        return Color.TryParseHtml(v, out c);
     }
+
+    private static bool Named(ReadOnlySpan<char> v, string name) => v.Equals(name, StringComparison.OrdinalIgnoreCase);
 }

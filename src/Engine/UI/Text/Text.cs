@@ -12,7 +12,14 @@ namespace BrickBrigade.Engine.UI;
 public sealed class Text : Graphic, ILayoutElement
 {
     private string _text = string.Empty;
-    private string _plain = string.Empty;
+    // PERF: text set from characters (SetText) is kept in this buffer; its string is made only when read.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _textStale;
+    // The text without its tags, as drawn; its string too is made only when read.
+    private char[] _plainChars = Array.Empty<char>();
+    private int _plainCount;
+    private string? _plain = string.Empty;
     private readonly StringBuilder _plainBuilder = new();
     private readonly List<TextRun> _runs = new();
     private readonly TextLayout _layout = new();
@@ -47,19 +54,56 @@ public sealed class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= string.Empty;
-            if (ReferenceEquals(value, _text) || value == _text) return;
+            if (_textStale)
+            {
+                bool same = Source.SequenceEqual(value);
+                _text = value;
+                _textStale = false;
+                if (same) return;
+            }
+            else if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
-            _parsed = false;
-            _prefWidth = _prefHeight = float.NaN;
+            Changed();
         }
     }
 
+    /// <summary>
+    /// Sets the text from characters, the same as setting <see cref="text"/> to them, without making a
+    /// string (PERF: counters and numbers that change every few frames). The string is made if read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Source.SequenceEqual(value)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(32, value.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _textStale = true;
+        Changed();
+    }
+
+    /// <summary>What the text is now, as characters.</summary>
+    private ReadOnlySpan<char> Source => _textStale ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private void Changed()
+    {
+        _parsed = false;
+        _prefWidth = _prefHeight = float.NaN;
+    }
+
     /// <summary>The text with the tags taken out.</summary>
-    public string plainText { get { EnsureParsed(); return _plain; } }
+    public string plainText { get { EnsureParsed(); return _plain ??= new string(_plainChars, 0, _plainCount); } }
 
     /// <summary>The font size in use after best fit.</summary>
     public float resolvedFontSize { get { EnsureLayout(rectTransform.rect.size); return _layout.fontSize; } }
@@ -70,14 +114,19 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (_parsed && _parsedRich == richText) return;
         _parsedRich = richText;
-        if (richText) RichText.Parse(_text, _plainBuilder, _runs);
+        ReadOnlySpan<char> source = Source;
+        if (richText) RichText.Parse(source, _plainBuilder, _runs);
         else
         {
-            _plainBuilder.Clear().Append(_text);
+            _plainBuilder.Clear().Append(source);
             _runs.Clear();
-            if (_text.Length > 0) _runs.Add(new TextRun(0, _text.Length, null, -1));
+            if (source.Length > 0) _runs.Add(new TextRun(0, source.Length, null, -1));
         }
-        _plain = _plainBuilder.ToString();
+        int n = _plainBuilder.Length;
+        if (_plainChars.Length < n) _plainChars = new char[Math.Max(32, n * 2)];
+        _plainBuilder.CopyTo(0, _plainChars, n);
+        _plainCount = n;
+        _plain = null;
         _parsed = true;
         _lastW = -1f;
     }
@@ -114,14 +163,14 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override void OnDraw(IDrawContext ctx, Rect rect, float alpha)
     {
-        if (_text.Length == 0) return;
+        if (Source.Length == 0) return;
         EnsureLayout(rect.size);
         Color main = DrawColor(alpha);
         if (main.a <= 0f) return;
         TextLayout l = _layout;
         float top = rect.y + (rect.height - l.height) * alignment.Vertical();
         float h = alignment.Horizontal();
-        ReadOnlySpan<char> chars = _plain.AsSpan();
+        ReadOnlySpan<char> chars = _plainChars.AsSpan(0, _plainCount);
         IReadOnlyList<UISprite>? sprites = spriteAsset ?? defaultSpriteAsset;
         Color outline = outlineColor;
         outline.a *= main.a;

@@ -110,7 +110,7 @@ public partial class GamePlayScreen : UIScreenBase
         foreach (EntityUnitType type in upgrades.GetUnlocekedTypes()) UnlockNewUnit(EventName.NONE, type);
         UpdateTextUnloclPrice();
         SetText(_txtLevel, LevelText(GameData.level));
-        SetText(txtCountAlly, AllyText(GameData.AllyCount));
+        SetAllyCount(GameData.AllyCount);
         if (_btnOffer is not null)
         {
             _btnOffer.transform.KillTweens();
@@ -125,27 +125,19 @@ public partial class GamePlayScreen : UIScreenBase
 
     private static string LevelText(int level) => string.Format("LEVEL {0}", level);
 
-    // PERF: the count moves at every ally death and spawn; each "n/max" text is made once per screen.
-    private string?[] _allyTexts = Array.Empty<string?>();
-    private int _allyTextsMax = -1;
-    private System.Globalization.CultureInfo? _allyTextsCulture;
-
-    private string AllyText(int count)
+    /// <summary>"n/max": the count moves at every ally death and spawn, so it is written, not made as a string.</summary>
+    private void SetAllyCount(int count)
     {
+        if (txtCountAlly is null) return;
         int max = Data.GameConfigs.MaxAllyUnit;
-        if (count < 0 || count > MaxCachedAllyText) return string.Format("{0}/{1}", count, max);
         System.Globalization.CultureInfo culture = System.Globalization.CultureInfo.CurrentCulture;
-        if (max != _allyTextsMax || !ReferenceEquals(culture, _allyTextsCulture))
-        {
-            _allyTexts = new string?[Math.Clamp(max, 0, MaxCachedAllyText) + 1];
-            _allyTextsMax = max;
-            _allyTextsCulture = culture;
-        }
-        if (count >= _allyTexts.Length) Array.Resize(ref _allyTexts, count + 1);
-        return _allyTexts[count] ??= string.Format("{0}/{1}", count, max);
+        var line = new CharWriter(_counterChars);
+        line.Append(count, culture);
+        line.Append('/');
+        line.Append(max, culture);
+        if (line.Fits) txtCountAlly.SetText(line.Written);
+        else txtCountAlly.text = string.Format("{0}/{1}", count, max);
     }
-
-    private const int MaxCachedAllyText = 4096;
 
     private static void SetText(Text? text, string value)
     {

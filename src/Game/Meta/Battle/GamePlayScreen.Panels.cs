@@ -40,14 +40,25 @@ public partial class GamePlayScreen
 
     private static BigInteger ToBig(double value) => double.IsFinite(value) ? new BigInteger(Math.Floor(value)) : BigInteger.Zero;
 
-    public void UpdateUIMoney(double money) => SetText(txtMoney, MyUtils.ToKMNoDecimal(money));
+    public void UpdateUIMoney(double money) => SetNoDecimal(txtMoney, money);
 
-    public void UpdateUICrown(EventName evn, object? ob) => SetText(_txtCrown, MyUtils.ToKMNoDecimal(GameData.Crown));
+    public void UpdateUICrown(EventName evn, object? ob) => SetNoDecimal(_txtCrown, GameData.Crown);
+
+    // PERF: the counters move at every kill; their digits are written into one buffer, not made as strings.
+    private readonly char[] _counterChars = new char[64];
+
+    private void SetNoDecimal(Text? text, double value)
+    {
+        if (text is null) return;
+        int n = MyUtils.WriteKMNoDecimal(value, _counterChars);
+        if (n > 0) text.SetText(_counterChars.AsSpan(0, n));
+        else text.text = MyUtils.ToKMNoDecimal(value);
+    }
 
     private void AllyChangeCount(EventName evn, object? ob)
     {
         int count = ob is int c ? c : GameData.AllyCount;
-        SetText(txtCountAlly, AllyText(count));
+        SetAllyCount(count);
     }
 
     public void OnClickbtnUnlockNewUnit()

@@ -29,6 +29,38 @@ public abstract class DailyQuestData
 
     public virtual string GetDescription(int progress) => Format(MyUtils.ToKM(progress), MyUtils.ToKM(GetTotal()), string.Empty);
 
+    /// <summary>
+    /// <see cref="GetDescription"/> written into <paramref name="into"/> (PERF: the bar shows it anew at
+    /// every kill). False for the string path: a description with more than plain "{n}" items (or a
+    /// broken one), or one that does not fit.
+    /// </summary>
+    public virtual bool TryWriteDescription(int progress, ref CharWriter into) => TryWrite(ref into, progress, string.Empty);
+
+    protected bool TryWrite(ref CharWriter into, int progress, string unitName)
+    {
+        ReadOnlySpan<char> d = description;
+        for (int i = 0; i < d.Length; i++)
+        {
+            char c = d[i];
+            if (c == '{' || c == '}')
+            {
+                if (i + 1 < d.Length && d[i + 1] == c) { into.Append(c); i++; continue; }
+                if (c == '}' || i + 2 >= d.Length || d[i + 2] != '}') return false;
+                switch (d[i + 1])
+                {
+                    case '0': into.AppendKM(progress); break;
+                    case '1': into.AppendKM(GetTotal()); break;
+                    case '2': into.Append(unitName); break;
+                    default: return false;
+                }
+                i += 2;
+                continue;
+            }
+            into.Append(c);
+        }
+        return into.Fits;
+    }
+
     /// <summary>Starts a new day for this quest: a fresh target, stored at once.</summary>
     public virtual void ResetQuest()
     {

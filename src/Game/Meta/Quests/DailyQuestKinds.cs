@@ -82,10 +82,13 @@ public sealed class SpawnUnitQuestData : DailyQuestData
         PlayerPrefs.SetInt(UnitTypeKey, (int)_unitType);
     }
 
-    public override string GetDescription(int progress)
+    public override string GetDescription(int progress) => Format(MyUtils.ToKM(progress), MyUtils.ToKM(GetTotal()), UnitName());
+
+    public override bool TryWriteDescription(int progress, ref CharWriter into) => TryWrite(ref into, progress, UnitName());
+
+    private string UnitName()
     {
         EntityUnitType type = UnitType;
-        string name = GameContext.Configs?.GetUnitData(type)?.Name is { Length: > 0 } n ? n : type.ToString();
-        return Format(MyUtils.ToKM(progress), MyUtils.ToKM(GetTotal()), name);
+        return GameContext.Configs?.GetUnitData(type)?.Name is { Length: > 0 } n ? n : type.ToString();
     }
 }

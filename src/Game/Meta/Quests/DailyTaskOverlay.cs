@@ -88,6 +88,7 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
 
     /// <summary>Fills the bar for a quest; a completed quest also rings and widens the bar.</summary>
     private readonly ShownNumbers _shown = new(3);
+    private readonly char[] _chars = new char[256];
 
     public void SetData(DailyQuestName name)
     {
@@ -105,10 +106,19 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
         bool numberMoved = _shown.Changed(0, _taskCounterText, number);
         if (_shown.Changed(1, _taskCounterText, count) | numberMoved)
             _taskCounterText.text = string.Format("Daily Quest {0}/{1}", number, count);
-        _taskProgressText.text = quest.GetDescription(progress);
+        // PERF: the progress texts are written into this bar's buffer, not made as strings at every kill.
+        var line = new CharWriter(_chars);
+        if (quest.TryWriteDescription(progress, ref line)) _taskProgressText.SetText(line.Written);
+        else _taskProgressText.text = quest.GetDescription(progress);
         if (_shown.Changed(2, _rewardAmount, quest.rewardAmount)) _rewardAmount.text = string.Format("<sprite=0>{0}", quest.rewardAmount);
         if (_collectRewardBtn.targetGraphic is Image frame) frame.sprite = completed ? _completedFrameSpr : _normalFrameSpr;
-        _progressShortText.text = "<color=green>" + MyUtils.ToKM(progress) + "</color>/" + MyUtils.ToKM(total);
+        var counts = new CharWriter(_chars);
+        counts.Append("<color=green>");
+        counts.AppendKM(progress);
+        counts.Append("</color>/");
+        counts.AppendKM(total);
+        if (counts.Fits) _progressShortText.SetText(counts.Written);
+        else _progressShortText.text = "<color=green>" + MyUtils.ToKM(progress) + "</color>/" + MyUtils.ToKM(total);
         if (completed)
         {
             PlayNoti();
