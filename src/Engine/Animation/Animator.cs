@@ -62,6 +62,12 @@ public sealed partial class Animator : Component
     /// <summary>Raises a trigger; it stays raised until a transition uses it (or <see cref="ResetTrigger"/>).</summary>
     public void SetTrigger(string name) => _values[Slot(name, AnimatorParameterType.Trigger, 0f)] = 1f;
     public void ResetTrigger(string name) { if (_paramIndex.TryGetValue(name, out int i)) _values[i] = 0f; }
+
+    /// <summary>
+    /// Makes room for a trigger the controller does not declare, lowered (as an unknown one reads), so
+    /// raising it later in play allocates nothing.
+    /// </summary>
+    public void DeclareTrigger(string name) => Slot(name, AnimatorParameterType.Trigger, 0f);
     public bool HasParameter(string name) => _paramIndex.ContainsKey(name);
 
     private int Slot(string name, AnimatorParameterType type, float def)

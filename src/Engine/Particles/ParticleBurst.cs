@@ -90,7 +90,14 @@ public sealed class ParticleBurst : Renderer
         speedMin = speed * 0.5f; speedMax = speed;
         lifetimeMin = lifetime * 0.6f; lifetimeMax = lifetime;
         gravity = gravityAcceleration;
+        Reserve();
         return this;
+    }
+
+    // Room for the burst made before it plays (when configured or enabled), not at its first play.
+    private void Reserve()
+    {
+        if (_particles.Length < count) _particles = new Particle[count];
     }
 
     /// <summary>Makes a new object at <paramref name="position"/> with a burst and plays it; it removes itself when done.</summary>
@@ -151,7 +158,7 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Starts (or restarts) the burst from the object's current position.</summary>
     public void Play()
     {
-        if (_particles.Length < count) _particles = new Particle[count];
+        Reserve();
         Vector3 p = transform.position;
         float scale = MathF.Abs(transform.lossyScale.x);
         for (int i = 0; i < count; i++)
@@ -179,6 +186,7 @@ public sealed class ParticleBurst : Renderer
 
     protected internal override void OnEnable()
     {
+        Reserve();
         if (playOnEnable) Play();
     }
 

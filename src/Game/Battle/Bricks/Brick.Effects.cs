@@ -30,6 +30,11 @@ public partial class Brick
         _idShrink = TWEEN_TAKE_DAMAGE + id;
         _idFlash = TWEEN_FLASH_WHITE + id;
         _idBar = "tween_health_bar" + id;
+        // Made with the brick, so its first hit in a frame allocates nothing.
+        _getHit = () => Hit;
+        _setHit = v => Hit = v;
+        _getBarAlpha = () => HealthBarAlpha;
+        _setBarAlpha = v => HealthBarAlpha = v;
     }
 
     private void KillTween(string prefix) => Tweens.Kill(prefix == TWEEN_TAKE_DAMAGE ? _idShrink : _idFlash);

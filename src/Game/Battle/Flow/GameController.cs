@@ -104,12 +104,16 @@ public sealed partial class GameController : BehaviourBase
 
     public void ClearOldLevel() => gameplayControl.ClearDataLevel();
 
+    private const int BulletsUpFront = 16;
+
     private void OnNewGame(EventName evn, object? ob)
     {
         PoolController<EntityView>.Instance?.Init(Configs.entityPoolSize);
         // Shots of the old battle land in their pools first, so the sizing below clears them too.
         PoolsBulletController.RecallInFlight();
         PoolController<BaseBulletBehaviour>.Instance?.Init(Configs.bulletPoolSize);
+        // Shots of every kind ready before the first volley, so a busy fight does not build them mid-battle.
+        PoolController<BaseBulletBehaviour>.Instance?.Prewarm(BulletsUpFront);
         gameplayControl.StopAllCoroutines();
         gameplayControl.isFirstStartOffer = true;
         StopPending();

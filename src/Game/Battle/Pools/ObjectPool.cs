@@ -47,6 +47,16 @@ public class ObjectPool<T> : MonoBehaviour where T : Component
         return null;
     }
 
+    /// <summary>
+    /// Makes new idle objects from the template until <paramref name="count"/> are idle (at most the
+    /// pool's size), so a busy fight takes idle ones instead of building them mid-battle.
+    /// </summary>
+    public void Prewarm(int count)
+    {
+        count = Math.Min(count, _size);
+        while (_pool.Count < count && MakeNew() is { } obj) _pool.Add(obj);
+    }
+
     public T? MakeNew()
     {
         if (template is null) return null;

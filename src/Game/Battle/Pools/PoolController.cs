@@ -86,6 +86,12 @@ public abstract class PoolController<T> : BehaviourBase where T : Component
         foreach (ObjectPool<T> pool in Pools) pool.Init(size);
     }
 
+    /// <summary>Makes idle objects up front in every pool (see <see cref="ObjectPool{T}.Prewarm"/>).</summary>
+    public void Prewarm(int perPool)
+    {
+        foreach (ObjectPool<T> pool in Pools) pool.Prewarm(perPool);
+    }
+
     /// <summary>Destroys the idle objects of every pool; objects in use are left alone.</summary>
     public virtual void Clear()
     {

@@ -105,8 +105,13 @@ public partial class EntityView : BehaviourBase
     public virtual void Initialize(Entity entity)
     {
         this.entity = entity;
-        // The rig is built by now: its poses are bound here, not in the unit's first frame.
-        for (int i = 0; i < animators.Length; i++) animators[i].Prepare();
+        // The rig is built by now: its poses and the state triggers every animator is sent are bound
+        // here, not in the unit's first frames.
+        for (int i = 0; i < animators.Length; i++)
+        {
+            animators[i].Prepare();
+            for (StateEnum s = StateEnum.Spawn; s <= StateEnum.Dead; s++) animators[i].DeclareTrigger(StateName(s));
+        }
         InitWeapon();
         if (attackRange is not null) attackRange.EntitySrouce = this;
         isInitialized = true;

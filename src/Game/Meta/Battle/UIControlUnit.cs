@@ -92,24 +92,36 @@ public sealed partial class UIControlUnit : BehaviourBase
         SetAffordable(_spawnUnitButtonView, _spawnUnitShiny, canSpawn);
         // Only a panel that is open: a locked one still holds the placeholder price of 1.
         if (canSpawn && _unlock) Tutorial.HasEnoughSpawnMoney = true;
-        if (_shown.Changed(0, txtCountEntity, (int)currentUnit)) SetText(txtCountEntity, MyUtils.ToKM((int)currentUnit));
-        if (_shown.Changed(1, txtPriceEntity, currentPriceUnit)) SetText(txtPriceEntity, PricePrefix + MyUtils.ToKM(currentPriceUnit));
+        if (_shown.Changed(0, txtCountEntity, (int)currentUnit)) SetKM(txtCountEntity, string.Empty, (int)currentUnit);
+        if (_shown.Changed(1, txtPriceEntity, currentPriceUnit)) SetKM(txtPriceEntity, PricePrefix, currentPriceUnit);
 
         SetAffordable(_powerButtonView, _powerShiny, money >= currentPricePower);
         if (_shown.Changed(2, txtCurrentPower, currentPower)) SetText(txtCurrentPower, MyUtils.ToKM2Digit(currentPower));
-        if (_shown.Changed(3, txtPricePower, currentPricePower)) SetText(txtPricePower, PricePrefix + MyUtils.ToKM(currentPricePower));
+        if (_shown.Changed(3, txtPricePower, currentPricePower)) SetKM(txtPricePower, PricePrefix, currentPricePower);
 
         SetAffordable(_healthButtonView, _healthShiny, money >= currentPriceHealth);
         if (_shown.Changed(4, txtCurrenthealth, currentHealth)) SetText(txtCurrenthealth, MyUtils.ToKM2Digit(currentHealth));
-        if (_shown.Changed(5, txtPriceHealth, currentPriceHealth)) SetText(txtPriceHealth, PricePrefix + MyUtils.ToKM(currentPriceHealth));
+        if (_shown.Changed(5, txtPriceHealth, currentPriceHealth)) SetKM(txtPriceHealth, PricePrefix, currentPriceHealth);
 
         SetAffordable(_atkSpdButtonView, _atkSpdShiny, money >= currentPriceAtkSpd);
         if (_shown.Changed(6, txtCurrentATKSPD, currentAtkSpd)) SetText(txtCurrentATKSPD, MyUtils.ToKM2Digit(currentAtkSpd));
-        if (_shown.Changed(7, txtPriceATKSPD, currentPriceAtkSpd)) SetText(txtPriceATKSPD, PricePrefix + MyUtils.ToKM(currentPriceAtkSpd));
+        if (_shown.Changed(7, txtPriceATKSPD, currentPriceAtkSpd)) SetKM(txtPriceATKSPD, PricePrefix, currentPriceAtkSpd);
     }
 
-    // PERF: the panel refreshes on every money change; its numbers are formatted only when they moved.
+    // PERF: the panel refreshes on every money change; its numbers are formatted only when they moved,
+    // and the count and prices are written into this buffer rather than made as strings.
     private readonly ShownNumbers _shown = new(8);
+    private readonly char[] _chars = new char[64];
+
+    private void SetKM(Text? text, string prefix, int value)
+    {
+        if (text is null) return;
+        var line = new CharWriter(_chars);
+        line.Append(prefix);
+        line.AppendKM(value);
+        if (line.Fits) text.SetText(line.Written);
+        else SetText(text, prefix + MyUtils.ToKM(value));
+    }
 
     private static void SetAffordable(PanelButtonLook? view, PanelShine? shine, bool on)
     {
