@@ -154,6 +154,8 @@ public sealed class BattleRig : IDisposable
             bricks.Spawn((int)kind, at, Quaternion.identity, Vector3.one, field.levelTransform);
             made++;
         }
+        // The new combatants join the physics with their placing, not in the next frame.
+        if (made > 0) Physics2D.SyncColliders();
         Respawns += made;
         return made;
     }

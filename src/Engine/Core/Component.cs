@@ -62,6 +62,13 @@ public abstract class Component : EngineObject
     public Coroutine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, null);
 
     /// <summary>
+    /// A handle of this component's whose run is over, for <see cref="StartCoroutine(IEnumerator, Coroutine?)"/>
+    /// to reuse. PERF: made up front (when the component is built or fielded), so the routine's first
+    /// run allocates nothing either.
+    /// </summary>
+    public Coroutine IdleCoroutine() => new() { Owner = this, IsDone = true };
+
+    /// <summary>
     /// As <see cref="StartCoroutine(IEnumerator)"/>, reusing <paramref name="ended"/> as the handle when it
     /// is this component's and its run is over. PERF: for a component that restarts a routine object of
     /// its own (a projectile's lifetime), so the restart allocates nothing; nobody else may hold that handle.

@@ -71,6 +71,12 @@ public static class Physics2D
     public static void ResetNonFiniteReports() => PhysicsWorld2D.IfCurrent?.ResetNonFiniteReports();
 
     /// <summary>
+    /// Builds now the shapes of colliders enabled or moved since the last step (the step and every
+    /// query do so first anyway): objects placed between frames join the physics there, not in the next frame.
+    /// </summary>
+    public static void SyncColliders() => PhysicsWorld2D.IfCurrent?.Flush();
+
+    /// <summary>
     /// Readies the physics for a fight with up to <paramref name="contacts"/> touching pairs at once,
     /// so the fight's busiest moments allocate nothing. Nothing in the world moves.
     /// </summary>

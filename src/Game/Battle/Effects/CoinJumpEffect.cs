@@ -120,7 +120,13 @@ public sealed class CoinJumpEffect : BehaviourBase
     {
         AudioController.Instance?.PlayAudioSFX(AudioClipID.CoinCollect);
         if (DataController.Instance is { } data && PopupControl.Instance?.GameplayScreen?.TxtMoney is { } text)
-            text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
+        {
+            // PERF: the counter moves at every landing; its digits are written, not made as a string.
+            Span<char> chars = stackalloc char[64];
+            int n = MyUtils.WriteKMNoDecimal(data.GameData.Money, chars);
+            if (n > 0) text.SetText(chars[..n]);
+            else text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
+        }
         H.Landed?.Invoke(this);
     }
 

@@ -34,11 +34,18 @@ public class WizardBullet : BaseBulletBehaviour
         _bursting = true;
         // PERF: the burst routine and its handle are reused once the last run is over.
         if (_burstRun is { IsDone: false }) StartCoroutine(new Burst(this).Restart());
-        else _burstRun = StartCoroutine((_burst ??= new Burst(this)).Restart(), _burstRun);
+        else _burstRun = StartCoroutine(_burst.Restart(), _burstRun);
     }
 
-    private Burst? _burst;
-    private Coroutine? _burstRun;
+    private readonly Burst _burst;
+    private Coroutine _burstRun;
+
+    // PERF: the burst routine and its handle are made with the orb, so its first burst allocates nothing.
+    public WizardBullet()
+    {
+        _burst = new Burst(this);
+        _burstRun = IdleCoroutine();
+    }
     private readonly AreaHits _hits = new();
 
     /// <summary>Collects what stands in the area now, waits a physics step, then hits exactly those.</summary>
@@ -127,7 +134,7 @@ public class OrnagerBullet : BaseBulletBehaviour
         float distance = new Vector2(_targetPosition.x - p.x, _targetPosition.y - p.y).magnitude;
         float duration = speed > 0f ? distance / speed : 0f;
         if (_arcRun is { IsDone: false }) StartCoroutine(new Arc(this).Restart(duration));
-        else _arcRun = StartCoroutine((_arc ??= new Arc(this)).Restart(duration), _arcRun);
+        else _arcRun = StartCoroutine(_arc.Restart(duration), _arcRun);
     }
 
     /// <summary>The rock goes back when it lands, never by time.</summary>
@@ -136,8 +143,15 @@ public class OrnagerBullet : BaseBulletBehaviour
     /// <summary>The rock flies over everything: only its landing hurts.</summary>
     public override void OnTriggerEnter2D(Collider2D other) { }
 
-    private Arc? _arc;
-    private Coroutine? _arcRun;
+    private readonly Arc _arc;
+    private Coroutine _arcRun;
+
+    // PERF: the flight routine and its handle are made with the rock, so its first throw allocates nothing.
+    public OrnagerBullet()
+    {
+        _arc = new Arc(this);
+        _arcRun = IdleCoroutine();
+    }
     private readonly AreaHits _hits = new();
 
     /// <summary>

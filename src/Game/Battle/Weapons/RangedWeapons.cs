@@ -13,12 +13,14 @@ public class BowWeapon : WeaponView
     public override void SetWeapon(Entity entity, Weapon weapon, Animator[] animators)
     {
         base.SetWeapon(entity, weapon, animators);
-        // Two volleys may overlap at a fast draw: both are made when the bow is fielded.
+        // Two volleys may overlap at a fast draw: both, their handles and their wait are made when the
+        // bow is fielded.
         while (_volleys.Count < 2)
         {
             _volleys.Add(new Volley(this));
-            _volleyRuns.Add(null);
+            _volleyRuns.Add(IdleCoroutine());
         }
+        _wait ??= new WaitForSeconds(_arrowSpawnRate);
     }
 
     public override void Fire()

@@ -51,6 +51,7 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
     {
         _dailyQuestConfig ??= Configs.dailyQuestConfigs;
         if (_barRect is null) BuildLayout();
+        MakeMotion();
         int id = GetInstanceID();
         _collapseTweenId = _COLLAPSE_TWEEN + id;
         _showTweenId = _SHOW_TWEEN + id;
