@@ -91,6 +91,7 @@ public static class Program
             loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
-        GameStartup.BootLoading(content is not null ? content.GetAwaiter().GetResult() : ContentLoader.Load());
+        // The loading screen is drawn while the content is still being read; its controller takes it on arrival.
+        GameStartup.BootLoading(content ?? Task.FromResult(ContentLoader.Load()));
     }
 }
