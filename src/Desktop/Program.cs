@@ -17,8 +17,15 @@ public static class Program
         Options o = Options.Parse(args);
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
         if (o.Error is not null) { Console.Error.WriteLine("error: " + o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
-        // Content and sounds are plain data: read and synthesized on workers while the window opens,
-        // so neither holds up the first frame nor hitches the loading bar.
+        // The host starts rasterising the font at once; content and sounds are plain data, read and
+        // synthesized on workers while the window opens, so none holds up the first frame nor hitches the loading bar.
+        var host = new RaylibHost(new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            QuitAfterSeconds = o.QuitAfter,
+            ScreenshotPath = o.Screenshot,
+        });
         Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
         if (content is not null)
         {
@@ -52,13 +59,6 @@ public static class Program
             }))];
         // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
-        var host = new RaylibHost(new WindowOptions
-        {
-            Width = o.Width,
-            Height = o.Height,
-            QuitAfterSeconds = o.QuitAfter,
-            ScreenshotPath = o.Screenshot,
-        });
         host.Started += (l, draw) =>
         {
             Boot(l, o, content);
