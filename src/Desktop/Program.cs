@@ -51,12 +51,13 @@ public static class Program
         using var loop = new GameLoop();
         // Ctrl+C in a terminal, a logout or a plain `kill` ends the game as closing the window does:
         // the quit callbacks and the last save run, so nothing earned since the previous save is lost.
-        PosixSignalRegistration[] quitSignals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
+        // Registered on a worker while the window opens: before the first frame there is nothing to save.
+        Task<PosixSignalRegistration[]> quitSignals = Task.Run(() => new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
             .Select(signal => PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
                 loop.RequestQuit();
-            }))];
+            })).ToArray());
         // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
         host.Started += (l, draw) =>
@@ -65,7 +66,7 @@ public static class Program
             if (o.Timings) StartupTimings.Watch(l);
         };
         int rc = host.Run(loop);
-        foreach (PosixSignalRegistration r in quitSignals) r.Dispose();
+        foreach (PosixSignalRegistration r in quitSignals.GetAwaiter().GetResult()) r.Dispose();
         AudioSystem.Shutdown();
         return rc;
     }
