@@ -20,6 +20,8 @@ public sealed class DelayedCall : IEnumerator
     {
         _owner = owner ?? throw new ArgumentNullException(nameof(owner));
         _action = action ?? throw new ArgumentNullException(nameof(action));
+        // The handle too is made with the call, so even the first start allocates nothing.
+        _run = owner.IdleCoroutine();
     }
 
     /// <summary>True while a run waits.</summary>

@@ -29,7 +29,8 @@ public sealed partial class GamePlayController : BehaviourBase
     public BackgroundByThemeStruct[] _backgrounds = Array.Empty<BackgroundByThemeStruct>();
     public Transform levelTransform = null!;
     private Coroutine? _offerRoutine;
-    private readonly List<int> tempAllyList = new();
+    // PERF: room for a full field of hurt allies, so a healer's search never grows it mid-battle.
+    private readonly List<int> tempAllyList = new(512);
     // PERF: the ready-line pass runs between levels; reuse its lists.
     private readonly List<IEntity> _melee = new();
     private readonly List<IEntity> _ranged = new();

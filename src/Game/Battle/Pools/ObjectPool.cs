@@ -49,12 +49,19 @@ public class ObjectPool<T> : MonoBehaviour where T : Component
 
     /// <summary>
     /// Makes new idle objects from the template until <paramref name="count"/> are idle (at most the
-    /// pool's size), so a busy fight takes idle ones instead of building them mid-battle.
+    /// pool's size), so a busy fight takes idle ones instead of building them mid-battle. Each is woken
+    /// once and put back (its parts set up, its physics shapes built and kept), as a returned one would be.
     /// </summary>
     public void Prewarm(int count)
     {
         count = Math.Min(count, _size);
-        while (_pool.Count < count && MakeNew() is { } obj) _pool.Add(obj);
+        while (_pool.Count < count && MakeNew() is { } obj)
+        {
+            obj.gameObject.SetActive(true);
+            Physics2D.SyncColliders();
+            obj.gameObject.SetActive(false);
+            _pool.Add(obj);
+        }
     }
 
     public T? MakeNew()

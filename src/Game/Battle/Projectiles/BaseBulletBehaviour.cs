@@ -35,13 +35,16 @@ public partial class BaseBulletBehaviour : BehaviourBase, ITriggerHandler2D
         if (data.IsRangeWeapon()) DespawnBulletDelay();
     }
 
-    private DelayedCall? _lifetime;
+    private readonly DelayedCall _lifetime;
+
+    // PERF: the lifetime call is made with the shot, so a shot's first flight allocates nothing.
+    public BaseBulletBehaviour() => _lifetime = new DelayedCall(this, Despawn);
 
     /// <summary>
     /// Back to the pool after <see cref="DEFAULT_LIFETIME"/> seconds unless it is back before. A reused
     /// delayed call stands in for the routine, so a shot costs no allocation.
     /// </summary>
-    protected virtual void DespawnBulletDelay() => (_lifetime ??= new DelayedCall(this, Despawn)).Start(s_lifetime);
+    protected virtual void DespawnBulletDelay() => _lifetime.Start(s_lifetime);
 
     /// <summary>The record, the target position and the side's physics layer.</summary>
     protected void StoreData(Bullet data, Vector3 targetPosition)
