@@ -24,6 +24,7 @@ public static unsafe class WindowBench
         float seconds = a.Float("seconds", 5f);
         int width = a.Int("width", 540), height = a.Int("height", 960);
         if (a.String("raw-frame") is string recorded) return RunRaw(recorded, seconds, width, height);
+        if (a.String("screenshot") is string shot) return Screenshot(shot, a.Int("frames", 240), width, height, a);
         int rounds = Math.Max(1, a.Int("rounds", 3));
         string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
@@ -80,6 +81,43 @@ public static unsafe class WindowBench
         Console.WriteLine($"  raw Raylib drawing the same frame, each round in a fresh process of its own, before the battle's round: median {rawMedian:F1} fps");
         Console.WriteLine($"  battle median {game:F1} fps, ratio {game / rawMedian:F2}");
         return 0;
+    }
+
+    /// <summary>
+    /// A PNG of the battle after a number of frames of a fixed length from a fixed seed: the same
+    /// picture on every run of one build, for comparing how two builds draw it.
+    /// </summary>
+    private static int Screenshot(string path, int frames, int width, int height, Args a)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        DataPaths.Root = dir;
+        using var loop = new GameLoop();
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dir, "prefs.json")));
+        var host = new RaylibHost(new WindowOptions { Width = width, Height = height, Uncapped = true });
+        if (!host.Open(loop)) return 2;
+        GameRandom.InitState(a.Int("seed", 4242));
+        RaylibDrawContext draw = host.Draw!;
+        void Step()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            draw.BeginFrame();
+            loop.Frame(1f / 60f, draw);
+            draw.EndFrame();
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        bool written;
+        using (var rig = new BattleRig(a.Int("allies", 150), a.Int("enemies", 150), a.Int("bricks", 100), Step))
+        {
+            for (int i = 0; i < frames; i++) { rig.Frame(); rig.Keep(); }
+            Image img = Raylib_cs.Raylib.LoadImageFromScreen();
+            written = Raylib_cs.Raylib.ExportImage(img, path);
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+        host.Close(loop);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return written ? 0 : 1;
     }
 
     private static double Median(List<double> values)
