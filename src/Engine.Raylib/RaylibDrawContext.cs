@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -26,6 +27,8 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
     private Matrix3x2 _letterbox = Matrix3x2.Identity;
     private Matrix3x2 _current = Matrix3x2.Identity;
     private int _nextTexture;
+    private readonly delegate* unmanaged<void> _glFlush;
+    private int _sincePace;
     private int _renderTarget;
     private readonly uint _shapesTexture;
     private readonly float _shapesU, _shapesV;
@@ -48,11 +51,37 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
             Log.Warning($"Window: font '{fontPath ?? "(none)"}' could not be loaded; using the built-in font");
             _font = Raylib_cs.Raylib.GetFontDefault();
         }
+        _glFlush = FindGlFlush();
         Texture2D shapes = Raylib_cs.Raylib.GetShapesTexture();
         Rectangle rec = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _shapesTexture = shapes.Id;
         _shapesU = shapes.Width > 0 ? (rec.X + rec.Width * 0.5f) / shapes.Width : 0f;
         _shapesV = shapes.Height > 0 ? (rec.Y + rec.Height * 0.5f) / shapes.Height : 0f;
+    }
+
+    /// <summary>
+    /// PERF: a software GL (llvmpipe) only starts filling pixels when the frame is handed over, so
+    /// every core but one waits while the frame's shapes are sent and the one waits while they are
+    /// filled. Handing over each few hundred shapes as they come keeps both at work at once; on a
+    /// GPU a flush is only an early start. Null when this Raylib build does not show its GL.
+    /// </summary>
+    private static delegate* unmanaged<void> FindGlFlush()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)) return null;
+        // Raylib's GL loader keeps each GL entry point in an exported variable.
+        if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out nint slot) || slot == 0) return null;
+        return (delegate* unmanaged<void>)*(nint*)slot;
+    }
+
+    private const int ShapesPerFlush = 400;
+
+    /// <summary>Counts a shape sent; each <see cref="ShapesPerFlush"/> the batch so far goes to the GL to be drawn.</summary>
+    private void Pace()
+    {
+        if (++_sincePace < ShapesPerFlush || _glFlush == null) return;
+        _sincePace = 0;
+        Rlgl.DrawRenderBatchActive();
+        _glFlush();
     }
 
     /// <summary>The glyphs loaded from the TTF: ASCII, Latin-1 and a few symbols the texts use.</summary>
@@ -129,6 +158,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillRect(ERect r, EColor c)
     {
+        Pace();
         if (AxisAligned) { Raylib_cs.Raylib.DrawRectangleRec(MapRect(r), C(c)); return; }
         Quad(r, out NVector2 a, out NVector2 b, out NVector2 d, out NVector2 e);
         BeginQuads(C(c));
@@ -143,6 +173,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeRect(ERect r, float thickness, EColor c)
     {
+        Pace();
         if (AxisAligned) { Raylib_cs.Raylib.DrawRectangleLinesEx(MapRect(r), MathF.Max(1f, thickness * LinearScale), C(c)); return; }
         Quad(r, out NVector2 a, out NVector2 b, out NVector2 d, out NVector2 e);
         float t = MathF.Max(1f, thickness * LinearScale);
@@ -159,6 +190,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillRoundedRect(ERect r, float radius, EColor c)
     {
+        Pace();
         if (radius <= 0f) { FillRect(r, c); return; }
         if (AxisAligned)
         {
@@ -172,6 +204,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeRoundedRect(ERect r, float radius, float thickness, EColor c)
     {
+        Pace();
         if (radius <= 0f) { StrokeRect(r, thickness, c); return; }
         float t = MathF.Max(1f, thickness * LinearScale);
         if (AxisAligned)
@@ -265,6 +298,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
     {
         float r = radius * LinearScale;
         Raylib_cs.Raylib.DrawCircleSector(P(center), r, 0f, 360f, CircleSegments(r), C(c));
+        Pace();
     }
 
     /// <summary>
@@ -281,12 +315,14 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeCircle(EVector2 center, float radius, float thickness, EColor c)
     {
+        Pace();
         float r = radius * LinearScale, t = MathF.Max(1f, thickness * LinearScale);
         Raylib_cs.Raylib.DrawRing(P(center), MathF.Max(0f, r - t * 0.5f), r + t * 0.5f, 0f, 360f, Math.Clamp((int)r, 24, 96), C(c));
     }
 
     public void FillSector(EVector2 center, float radius, float startDeg, float endDeg, EColor c)
     {
+        Pace();
         float rot = MathF.Atan2(_current.M12, _current.M11) * Mathf.Rad2Deg;
         bool flipped = _current.M11 * _current.M22 - _current.M12 * _current.M21 < 0f;
         float a0 = flipped ? -startDeg : startDeg, a1 = flipped ? -endDeg : endDeg;
@@ -296,6 +332,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillTriangle(EVector2 a, EVector2 b, EVector2 c, EColor color)
     {
+        Pace();
         NVector2 pc = P(c);
         BeginQuads(C(color));
         QuadVertices(P(a), P(b), pc, pc);
@@ -304,17 +341,22 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillPolygon(ReadOnlySpan<EVector2> points, EColor c)
     {
+        Pace();
         int n = Math.Min(points.Length, MaxPolygon);
         for (int i = 0; i < n; i++) _points[i] = P(points[i]);
         FanFromPoints(n, C(c));
     }
 
-    public void Line(EVector2 a, EVector2 b, float thickness, EColor c) =>
+    public void Line(EVector2 a, EVector2 b, float thickness, EColor c)
+    {
+        Pace();
         LineQuad(P(a), P(b), MathF.Max(1f, thickness * LinearScale), C(c));
+    }
 
     public void DrawText(ReadOnlySpan<char> text, EVector2 topLeft, float size, EColor c)
     {
         if (text.IsEmpty || size <= 0f) return;
+        Pace();
         float px = size * LinearScale;
         NVector2 pos = P(topLeft);
         if (_current.M22 < 0f) pos.Y -= px; // world space is y-up: keep the text upright above its anchor
