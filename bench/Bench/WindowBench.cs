@@ -26,6 +26,9 @@ public static unsafe class WindowBench
         if (a.String("raw-frame") is string recorded) return RunRaw(recorded, seconds, width, height);
         if (a.String("screenshot") is string shot) return Screenshot(shot, a.Int("frames", 240), width, height, a);
         int rounds = Math.Max(1, a.Int("rounds", 3));
+        // The raw program with the heap setting the window host makes (freed memory kept), to see
+        // how much of the lead is that setting.
+        bool keptHeap = a.Flag("raw-heap-kept");
         string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         DataPaths.Root = dir;
@@ -50,7 +53,7 @@ public static unsafe class WindowBench
             RaylibDrawContext draw = host.Draw;
             for (int r = 0; r < rounds; r++)
             {
-                double raw = RawInOwnProcess(frameFile, seconds, width, height);
+                double raw = RawInOwnProcess(frameFile, seconds, width, height, keptHeap);
                 if (raw <= 0) { host.Close(loop); return 1; }
                 rawFps.Add(raw);
                 // Back from the wait: a few frames first, so the long pause is not in the figure.
@@ -78,7 +81,7 @@ public static unsafe class WindowBench
         Console.WriteLine($"  a battle frame draws {frame.Shapes} shapes and {frame.Count(Kind.Text)} texts ({frame.TextCalls} text draws with outline copies): {frame}");
         Console.WriteLine($"  outlined labels drawn as one cached image in the last battle frame: {cachedLabels}");
         Console.WriteLine($"  the battle's drawing alone, no update: median {Median(drawFps):F1} fps");
-        Console.WriteLine($"  raw Raylib drawing the same frame, each round in a fresh process of its own, before the battle's round: median {rawMedian:F1} fps");
+        Console.WriteLine($"  raw Raylib drawing the same frame, each round in a fresh process of its own{(keptHeap ? " keeping freed memory as the host does" : "")}, before the battle's round: median {rawMedian:F1} fps");
         Console.WriteLine($"  battle median {game:F1} fps, ratio {game / rawMedian:F2}");
         return 0;
     }
@@ -128,9 +131,10 @@ public static unsafe class WindowBench
     }
 
     /// <summary>Runs this program again in raw mode on the recorded frame; its frames per second, or 0 when it failed.</summary>
-    private static double RawInOwnProcess(string frameFile, float seconds, int width, int height)
+    private static double RawInOwnProcess(string frameFile, float seconds, int width, int height, bool keptHeap)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        if (keptHeap) psi.Environment["GLIBC_TUNABLES"] = "glibc.malloc.mmap_threshold=33554432:glibc.malloc.trim_threshold=268435456";
         foreach (string s in new[] { typeof(WindowBench).Assembly.Location, "window", "--raw-frame", frameFile,
             "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(s);
