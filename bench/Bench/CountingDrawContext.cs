@@ -131,6 +131,42 @@ public sealed class CountingDrawContext : IDrawContext
     public void BeginRenderTexture(TextureHandle target) { }
     public void EndRenderTexture() { }
 
+    /// <summary>Writes the recorded primitives to a file for another process to draw.</summary>
+    public void Save(string path)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write(Ops.Count);
+        foreach (Op o in Ops)
+        {
+            w.Write((int)o.Kind);
+            foreach (NVec v in new[] { o.A, o.B, o.C }) { w.Write(v.X); w.Write(v.Y); }
+            w.Write(o.R); w.Write(o.S0); w.Write(o.S1); w.Write(o.PointStart); w.Write(o.PointCount);
+            w.Write(o.Text is not null);
+            if (o.Text is not null) w.Write(o.Text);
+        }
+        w.Write(Points.Count);
+        foreach (NVec v in Points) { w.Write(v.X); w.Write(v.Y); }
+    }
+
+    /// <summary>A frame written by <see cref="Save"/>.</summary>
+    public static CountingDrawContext Load(string path)
+    {
+        var frame = new CountingDrawContext();
+        using var r = new BinaryReader(File.OpenRead(path));
+        NVec V() => new(r.ReadSingle(), r.ReadSingle());
+        for (int i = r.ReadInt32(); i > 0; i--)
+        {
+            var kind = (Kind)r.ReadInt32();
+            NVec a = V(), b = V(), c = V();
+            float radius = r.ReadSingle(), s0 = r.ReadSingle(), s1 = r.ReadSingle();
+            int start = r.ReadInt32(), count = r.ReadInt32();
+            string? text = r.ReadBoolean() ? r.ReadString() : null;
+            frame.Ops.Add(new Op(kind, a, b, c, radius, s0, s1, start, count, text));
+        }
+        for (int i = r.ReadInt32(); i > 0; i--) frame.Points.Add(V());
+        return frame;
+    }
+
     public override string ToString()
     {
         var parts = new List<string>();

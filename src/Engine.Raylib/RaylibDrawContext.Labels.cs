@@ -90,6 +90,7 @@ public sealed unsafe partial class RaylibDrawContext
             return false;
         }
         label.LastFrame = _frame;
+        Pace();
         NVector2 pos = P(topLeft);
         var src = new Rectangle(label.X, AtlasSize - label.Y - label.H, label.W, -label.H);
         var dst = new Rectangle(MathF.Round(pos.X) - label.Pad, MathF.Round(pos.Y) - label.Pad, label.W, label.H);

@@ -97,6 +97,7 @@ public sealed unsafe partial class RaylibDrawContext
         if (_textures.TryGetValue(t.Id, out Texture2D plain)) tex = plain;
         else if (_renderTextures.TryGetValue(t.Id, out RenderTexture2D rt)) { tex = rt.Texture; flip = true; }
         else return;
+        Pace();
         var src = new Rectangle(source.x, flip ? tex.Height - source.y - source.height : source.y, source.width, flip ? -source.height : source.height);
         Raylib_cs.Raylib.DrawTexturePro(tex, src, MapRect(dest), NVector2.Zero, 0f, C(tint));
     }

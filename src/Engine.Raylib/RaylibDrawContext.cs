@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -26,7 +27,11 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
     private Matrix3x2 _letterbox = Matrix3x2.Identity;
     private Matrix3x2 _current = Matrix3x2.Identity;
     private int _nextTexture;
+    private readonly delegate* unmanaged<void> _glFlush;
+    private int _sincePace;
     private int _renderTarget;
+    private readonly uint _shapesTexture;
+    private readonly float _shapesU, _shapesV;
 
     public const int FontBaseSize = 96;
 
@@ -52,6 +57,37 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
             Log.Warning($"Window: font '{fontPath ?? "(none)"}' could not be loaded; using the built-in font");
             _font = Raylib_cs.Raylib.GetFontDefault();
         }
+        _glFlush = FindGlFlush();
+        Texture2D shapes = Raylib_cs.Raylib.GetShapesTexture();
+        Rectangle rec = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        _shapesTexture = shapes.Id;
+        _shapesU = shapes.Width > 0 ? (rec.X + rec.Width * 0.5f) / shapes.Width : 0f;
+        _shapesV = shapes.Height > 0 ? (rec.Y + rec.Height * 0.5f) / shapes.Height : 0f;
+    }
+
+    /// <summary>
+    /// PERF: a software GL (llvmpipe) only starts filling pixels when the frame is handed over, so
+    /// every core but one waits while the frame's shapes are sent and the one waits while they are
+    /// filled. Handing over each few hundred shapes as they come keeps both at work at once; on a
+    /// GPU a flush is only an early start. Null when this Raylib build does not show its GL.
+    /// </summary>
+    private static delegate* unmanaged<void> FindGlFlush()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)) return null;
+        // Raylib's GL loader keeps each GL entry point in an exported variable.
+        if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out nint slot) || slot == 0) return null;
+        return (delegate* unmanaged<void>)*(nint*)slot;
+    }
+
+    private const int ShapesPerFlush = 400;
+
+    /// <summary>Counts a shape sent; each <see cref="ShapesPerFlush"/> the batch so far goes to the GL to be drawn.</summary>
+    private void Pace()
+    {
+        if (++_sincePace < ShapesPerFlush || _glFlush == null) return;
+        _sincePace = 0;
+        Rlgl.DrawRenderBatchActive();
+        _glFlush();
     }
 
     public float Width => Screen.width;
@@ -118,10 +154,12 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillRect(ERect r, EColor c)
     {
+        Pace();
         if (AxisAligned) { Raylib_cs.Raylib.DrawRectangleRec(MapRect(r), C(c)); return; }
         Quad(r, out NVector2 a, out NVector2 b, out NVector2 d, out NVector2 e);
-        Raylib_cs.Raylib.DrawTriangle(a, b, d, C(c));
-        Raylib_cs.Raylib.DrawTriangle(a, d, e, C(c));
+        BeginQuads(C(c));
+        QuadVertices(a, b, d, e);
+        EndQuads();
     }
 
     private void Quad(ERect r, out NVector2 a, out NVector2 b, out NVector2 c, out NVector2 d)
@@ -131,11 +169,13 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeRect(ERect r, float thickness, EColor c)
     {
+        Pace();
         if (AxisAligned) { Raylib_cs.Raylib.DrawRectangleLinesEx(MapRect(r), MathF.Max(1f, thickness * LinearScale), C(c)); return; }
         Quad(r, out NVector2 a, out NVector2 b, out NVector2 d, out NVector2 e);
         float t = MathF.Max(1f, thickness * LinearScale);
-        Raylib_cs.Raylib.DrawLineEx(a, b, t, C(c)); Raylib_cs.Raylib.DrawLineEx(b, d, t, C(c));
-        Raylib_cs.Raylib.DrawLineEx(d, e, t, C(c)); Raylib_cs.Raylib.DrawLineEx(e, a, t, C(c));
+        RColor col = C(c);
+        LineQuad(a, b, t, col); LineQuad(b, d, t, col);
+        LineQuad(d, e, t, col); LineQuad(e, a, t, col);
     }
 
     private static float Roundness(ERect mapped, float radiusPx)
@@ -146,6 +186,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillRoundedRect(ERect r, float radius, EColor c)
     {
+        Pace();
         if (radius <= 0f) { FillRect(r, c); return; }
         if (AxisAligned)
         {
@@ -159,6 +200,7 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeRoundedRect(ERect r, float radius, float thickness, EColor c)
     {
+        Pace();
         if (radius <= 0f) { StrokeRect(r, thickness, c); return; }
         float t = MathF.Max(1f, thickness * LinearScale);
         if (AxisAligned)
@@ -168,7 +210,8 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
             return;
         }
         int n = RoundedOutline(r, radius);
-        for (int i = 0; i < n; i++) Raylib_cs.Raylib.DrawLineEx(_points[i], _points[(i + 1) % n], t, C(c));
+        RColor col = C(c);
+        for (int i = 0; i < n; i++) LineQuad(_points[i], _points[(i + 1) % n], t, col);
     }
 
     private int Segments(float radius) => Math.Clamp((int)(radius * LinearScale / 3f), 4, 16);
@@ -196,14 +239,62 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
     private void FanFromPoints(int n, RColor c)
     {
         if (n < 3) return;
-        // Fan around the first point; culling is off, so winding does not matter.
-        for (int i = 1; i < n - 1; i++) Raylib_cs.Raylib.DrawTriangle(_points[0], _points[i], _points[i + 1], c);
+        // Fan around the first point, two triangles to a quad (an odd one out repeats its last
+        // corner); culling is off, so winding does not matter.
+        BeginQuads(c);
+        for (int i = 1; i < n - 1; i += 2)
+            QuadVertices(_points[0], _points[i], _points[i + 1], _points[Math.Min(i + 2, n - 1)]);
+        EndQuads();
+    }
+
+    /// <summary>
+    /// PERF: Raylib draws its rectangles, circles and rings as quads but triangles and thick lines
+    /// as triangles, and every change between the two starts a new draw call (hundreds a battle
+    /// frame, each a round trip through the GL driver). Triangles here go down as quads instead:
+    /// a quad a, b, c, d is the triangles a, b, c and a, c, d, so the pixels are the same.
+    /// </summary>
+    private void BeginQuads(RColor c)
+    {
+        const int quads = 0x0007;
+        Rlgl.SetTexture(_shapesTexture);
+        Rlgl.Begin(quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    private void QuadVertices(NVector2 a, NVector2 b, NVector2 c, NVector2 d)
+    {
+        Rlgl.TexCoord2f(_shapesU, _shapesV); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(_shapesU, _shapesV); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(_shapesU, _shapesV); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(_shapesU, _shapesV); Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A thick line as the quad Raylib's own line would split into the same two triangles.</summary>
+    private void LineQuad(NVector2 from, NVector2 to, float thick, RColor c)
+    {
+        NVector2 delta = to - from;
+        float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
+        if (length <= 0f || thick <= 0f) return;
+        float scale = thick / (2 * length);
+        var radius = new NVector2(-scale * delta.Y, scale * delta.X);
+        // Raylib's strip s0..s3 is the triangles s2, s0, s1 and s3, s2, s1: the quad s1, s3, s2, s0.
+        NVector2 s0 = from - radius, s1 = from + radius, s2 = to - radius, s3 = to + radius;
+        BeginQuads(c);
+        QuadVertices(s1, s3, s2, s0);
+        EndQuads();
     }
 
     public void FillCircle(EVector2 center, float radius, EColor c)
     {
         float r = radius * LinearScale;
         Raylib_cs.Raylib.DrawCircleSector(P(center), r, 0f, 360f, CircleSegments(r), C(c));
+        Pace();
     }
 
     /// <summary>
@@ -220,12 +311,14 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeCircle(EVector2 center, float radius, float thickness, EColor c)
     {
+        Pace();
         float r = radius * LinearScale, t = MathF.Max(1f, thickness * LinearScale);
         Raylib_cs.Raylib.DrawRing(P(center), MathF.Max(0f, r - t * 0.5f), r + t * 0.5f, 0f, 360f, Math.Clamp((int)r, 24, 96), C(c));
     }
 
     public void FillSector(EVector2 center, float radius, float startDeg, float endDeg, EColor c)
     {
+        Pace();
         float rot = MathF.Atan2(_current.M12, _current.M11) * Mathf.Rad2Deg;
         bool flipped = _current.M11 * _current.M22 - _current.M12 * _current.M21 < 0f;
         float a0 = flipped ? -startDeg : startDeg, a1 = flipped ? -endDeg : endDeg;
@@ -233,22 +326,33 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
         Raylib_cs.Raylib.DrawCircleSector(P(center), radius * LinearScale, a0 + rot, a1 + rot, Math.Clamp((int)(MathF.Abs(a1 - a0) / 6f), 4, 64), C(c));
     }
 
-    public void FillTriangle(EVector2 a, EVector2 b, EVector2 c, EColor color) =>
-        Raylib_cs.Raylib.DrawTriangle(P(a), P(b), P(c), C(color));
+    public void FillTriangle(EVector2 a, EVector2 b, EVector2 c, EColor color)
+    {
+        Pace();
+        NVector2 pc = P(c);
+        BeginQuads(C(color));
+        QuadVertices(P(a), P(b), pc, pc);
+        EndQuads();
+    }
 
     public void FillPolygon(ReadOnlySpan<EVector2> points, EColor c)
     {
+        Pace();
         int n = Math.Min(points.Length, MaxPolygon);
         for (int i = 0; i < n; i++) _points[i] = P(points[i]);
         FanFromPoints(n, C(c));
     }
 
-    public void Line(EVector2 a, EVector2 b, float thickness, EColor c) =>
-        Raylib_cs.Raylib.DrawLineEx(P(a), P(b), MathF.Max(1f, thickness * LinearScale), C(c));
+    public void Line(EVector2 a, EVector2 b, float thickness, EColor c)
+    {
+        Pace();
+        LineQuad(P(a), P(b), MathF.Max(1f, thickness * LinearScale), C(c));
+    }
 
     public void DrawText(ReadOnlySpan<char> text, EVector2 topLeft, float size, EColor c)
     {
         if (text.IsEmpty || size <= 0f) return;
+        Pace();
         float px = size * LinearScale;
         NVector2 pos = P(topLeft);
         if (_current.M22 < 0f) pos.Y -= px; // world space is y-up: keep the text upright above its anchor

@@ -80,6 +80,7 @@ public sealed class RaylibHost
     /// <summary>Opens the window and its drawing, then raises <see cref="Started"/>; false when no window could open.</summary>
     public bool Open(GameLoop loop)
     {
+        NativeHeap.KeepFreedMemory();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
