@@ -162,20 +162,17 @@ public sealed class Attack : UnitTask
     private NodeStatus _taskStatus;
     private float _mass;
     private float _drag;
-    private Action? _onComplete;
+    private readonly Action _onComplete;
 
-    public override void OnAwake()
-    {
-        base.OnAwake();
-        _onComplete = OnComplete;
-    }
+    // PERF: the callback is made with the tree, not at its first tick in a battle frame.
+    public Attack() => _onComplete = OnComplete;
 
     public override void OnStart()
     {
         _taskStatus = NodeStatus.Running;
         EntityView? v = _entityView;
         if (v is null) return;
-        v.weaponView?.StartAttack(_onComplete!);
+        v.weaponView?.StartAttack(_onComplete);
         v.ChangeAnimationState(StateEnum.Attack, false, false);
         v.IsAttacking = true;
         if (v.Rigidbody is not { } rb) return;
