@@ -36,7 +36,24 @@ public sealed class CoinJumpEffect : BehaviourBase
     protected override void Awake()
     {
         rectTransform ??= GetComponent<RectTransform>();
-        _id = "CoinJumpEffect" + gameObject.GetInstanceID();
+        if (_id.Length == 0) _id = "CoinJumpEffect" + gameObject.GetInstanceID();
+    }
+
+    /// <summary>
+    /// Makes what a flight needs while the coin is built with the scene, so its first flight in a
+    /// battle frame allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_id.Length == 0) _id = "CoinJumpEffect" + gameObject.GetInstanceID();
+        if (_coinImg is not null)
+        {
+            _hop ??= new Hop(_coinImg.transform);
+            _fly ??= new Hop(_coinImg.transform);
+        }
+        _onLanded ??= OnLanded;
+        _despawnLater ??= new DelayedCall(this, DespawnNow);
+        _waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f);
     }
 
     public void PlayTween()

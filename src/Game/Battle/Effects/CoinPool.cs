@@ -69,9 +69,31 @@ public sealed class CoinPoolController : PoolController<CoinJumpEffect>
         CoinJumpEffect template = MakeCoin(holder, target);
         template.gameObject.SetActive(false);
         pool.coinTemplate = template;
-        pool.template = () => MakeCoin(holder, target);
+        // PERF: a row of kills can put more coins in the air than the pool holds; those extra coins
+        // come from a reserve built here with the scene instead of being built mid-battle. The pool
+        // itself is untouched (same size, same idle count), and a coin from the reserve takes the
+        // place among its siblings that a newly built one would.
+        // Each is woken once and put back, as a coin back from a flight would be.
+        var reserve = new Stack<CoinJumpEffect>(size * ReserveCoinsPerPoolSlot);
+        for (int i = 0; i < size * ReserveCoinsPerPoolSlot; i++)
+        {
+            CoinJumpEffect spare = MakeCoin(holder, target);
+            spare.gameObject.SetActive(true);
+            spare.gameObject.SetActive(false);
+            reserve.Push(spare);
+        }
+        pool.template = () =>
+        {
+            if (!reserve.TryPop(out CoinJumpEffect? coin) || !IsAlive(coin)) return MakeCoin(holder, target);
+            coin.transform.SetAsLastSibling();
+            return coin;
+        };
         return controller;
     }
+
+    // The reserve fills the empty pool at the battle's first kills and covers the later rows of kills
+    // that outnumber it; past that, coins are built as they were before.
+    private const int ReserveCoinsPerPoolSlot = 4;
 
     private static CoinJumpEffect MakeCoin(RectTransform parent, RectTransform? target)
     {
@@ -87,6 +109,7 @@ public sealed class CoinPoolController : PoolController<CoinJumpEffect>
         image.sprite = Icons.Coin;
         image.raycastTarget = false;
         coin._coinImg = image;
+        coin.Prepare();
         return coin;
     }
 }
