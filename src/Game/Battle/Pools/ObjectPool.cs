@@ -17,8 +17,10 @@ public class ObjectPool<T> : MonoBehaviour where T : Component
     public virtual void Init(int size)
     {
         _size = size;
-        // PERF: room for a full pool up front, so returns never grow the list mid-battle.
+        // PERF: room for a full pool up front, in the list and under the pool's object where idle
+        // ones are kept, so returns never grow either mid-battle.
         _pool.EnsureCapacity(size);
+        transform.EnsureChildCapacity(transform.childCount + size);
     }
 
     public int GetCount() => _pool.Count;
