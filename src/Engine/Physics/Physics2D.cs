@@ -82,6 +82,12 @@ public static class Physics2D
     /// </summary>
     public static void ReserveContacts(int contacts) => PhysicsWorld2D.Current.ReserveContacts(contacts);
 
+    /// <summary>
+    /// Builds a circle collider's shape up front, before it is first enabled (a hit box made with its
+    /// unit), so its first enable in a frame allocates nothing.
+    /// </summary>
+    public static void PrepareShape(CircleCollider2D collider) => PhysicsWorld2D.Current.PrepareShape(collider);
+
     internal static bool LayersCollide(int a, int b) => (s_collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>The first collider overlapping the circle, or null.</summary>

@@ -43,4 +43,16 @@ internal sealed partial class PhysicsWorld2D
         _world.Island.Reset(_world.BodyList.Count, _world.ContactManager.ContactCount, 0, _world.ContactManager);
         for (int i = 0; i < n; i++) _world.Remove(clump[i]);
     }
+
+    /// <summary>
+    /// Builds a circle collider's shape before its first enable and keeps it as the collider's spare,
+    /// so a hit box that first comes on mid-battle takes it instead of building one in that frame.
+    /// Its place and radius are set again when it joins a body, as for any spare.
+    /// </summary>
+    public void PrepareShape(Collider2D c)
+    {
+        if (!c.IsCircle || c._fixture is not null || c._spareFixture is not null) return;
+        Vector2 size = c.ScaledSize(c.transform.lossyScale);
+        c._spareFixture = new Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(size.x, 1f));
+    }
 }

@@ -151,6 +151,8 @@ public static partial class UnitViews
         CircleCollider2D c = go.AddComponent<CircleCollider2D>();
         c.radius = radius;
         c.isTrigger = true;
+        // PERF: the hit box's shape is made with the unit; it first comes on mid-battle.
+        Physics2D.PrepareShape(c);
         return go.AddComponent<T>();
     }
 
