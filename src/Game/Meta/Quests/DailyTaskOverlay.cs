@@ -150,9 +150,13 @@ public sealed partial class DailyTaskOverlay : BehaviourBase
             return;
         }
         currentQuestName = name;
-        HideNoti(() => SetData(name), true);
+        HideNoti(SetDataLater(name), true);
         ShowNoti(0.5f);
     }
+
+    // PERF: a lambda over the handler's own argument would make its closure at every notice (every
+    // quest step); made here, it is made only when another quest is shown.
+    private Action SetDataLater(DailyQuestName name) => () => SetData(name);
 
     /// <summary>Claims the active quest when it is done; otherwise only widens or narrows the bar.</summary>
     public void OnCollectRewardClick()
