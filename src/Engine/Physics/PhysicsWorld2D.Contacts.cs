@@ -48,10 +48,12 @@ internal sealed partial class PhysicsWorld2D
             rb._contactWalk = _stamp;
             for (ContactEdge? ce = rb._body!.ContactList; ce is not null; ce = ce.Next)
             {
-                // PERF: a contact with a body walked before was taken there (each contact is on both lists).
-                if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
+                // PERF: the contact's own flags first: most contacts on a list are only near (their
+                // boxes overlap), and the test spares the walk to the other body for them.
                 Contact c = ce.Contact;
                 if (!c.IsTouching || !c.Enabled) continue;
+                // A contact with a body walked before was taken there (each contact is on both lists).
+                if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
                 if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
                 ref Pair p = ref Touch(a, b, false, out bool fresh);
                 if (!fresh) continue;
