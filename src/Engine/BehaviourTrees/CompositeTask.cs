@@ -24,6 +24,7 @@ public abstract class CompositeTask : BehaviourTask
     {
         ArgumentNullException.ThrowIfNull(child);
         _children.Add(child);
+        BehaviourTreeSystem.NoteTaskEdit();
         return this;
     }
 
