@@ -168,7 +168,11 @@ public sealed partial class GameLoop
             c.IsDestroyed = true;
         }
         Transform tr = go.transform;
-        if (tr.parent is not null) tr.parent._children.Remove(tr);
+        if (tr.parent is not null)
+        {
+            tr.parent._children.Remove(tr);
+            if (tr._layoutParts != 0) tr.parent.AddLayoutParts(-tr._layoutParts);
+        }
         else go.Scene.RemoveRoot(go);
         go.IsDestroyed = true;
         _destroyedSinceCompact += go._components.Count;
@@ -185,7 +189,7 @@ public sealed partial class GameLoop
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
         }
         c.IsDestroyed = true;
-        c.gameObject._components.Remove(c);
+        if (c.gameObject._components.Remove(c) && c._layoutRole != 0) c.transform.AddLayoutParts(-1);
         _destroyedSinceCompact++;
         _compactNeeded = true;
     }

@@ -8,6 +8,14 @@ public sealed class Transform : Component
 {
     internal readonly List<Transform> _children = new();
     private Transform? _parent;
+    // PERF: components with a layout part on this object and below, so the layout walk passes over
+    // the many branches without one.
+    internal int _layoutParts;
+
+    internal void AddLayoutParts(int n)
+    {
+        for (Transform? t = this; t is not null; t = t._parent) t._layoutParts += n;
+    }
 
     public Vector3 localPosition = Vector3.zero;
     public Quaternion localRotation = Quaternion.identity;
@@ -68,13 +76,18 @@ public sealed class Transform : Component
         Quaternion wr = rotation;
         Vector3 ws = lossyScale;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            if (_layoutParts != 0) _parent.AddLayoutParts(-_layoutParts);
+        }
         else gameObject.Scene.RemoveRoot(gameObject);
 
         _parent = newParent;
         if (newParent is not null)
         {
             newParent._children.Add(this);
+            if (_layoutParts != 0) newParent.AddLayoutParts(_layoutParts);
             Scene target = newParent.gameObject.Scene;
             if (target != gameObject.Scene) SetSceneRecursive(gameObject, target);
         }
