@@ -17,8 +17,15 @@ public static class Program
         Options o = Options.Parse(args);
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
         if (o.Error is not null) { Console.Error.WriteLine("error: " + o.Error); Console.Error.WriteLine(Options.Usage); return 64; }
-        // Content and sounds are plain data: read and synthesized on workers while the window opens,
-        // so neither holds up the first frame nor hitches the loading bar.
+        // The host starts rasterising the font at once; content and sounds are plain data, read and
+        // synthesized on workers while the window opens, so none holds up the first frame nor hitches the loading bar.
+        var host = new RaylibHost(new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            QuitAfterSeconds = o.QuitAfter,
+            ScreenshotPath = o.Screenshot,
+        });
         Task<GameContentSet>? content = o.Gallery || o.Demo || o.SdkSample ? null : Task.Run(() => ContentLoader.Load());
         if (content is not null)
         {
@@ -44,28 +51,22 @@ public static class Program
         using var loop = new GameLoop();
         // Ctrl+C in a terminal, a logout or a plain `kill` ends the game as closing the window does:
         // the quit callbacks and the last save run, so nothing earned since the previous save is lost.
-        PosixSignalRegistration[] quitSignals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
+        // Registered on a worker while the window opens: before the first frame there is nothing to save.
+        Task<PosixSignalRegistration[]> quitSignals = Task.Run(() => new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }
             .Select(signal => PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
                 loop.RequestQuit();
-            }))];
+            })).ToArray());
         // PERF: end-of-frame saves write on a pool thread; a flushed write can take tens of milliseconds.
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(DataPaths.Root, "prefs.json")) { WriteInBackground = true });
-        var host = new RaylibHost(new WindowOptions
-        {
-            Width = o.Width,
-            Height = o.Height,
-            QuitAfterSeconds = o.QuitAfter,
-            ScreenshotPath = o.Screenshot,
-        });
         host.Started += (l, draw) =>
         {
             Boot(l, o, content);
             if (o.Timings) StartupTimings.Watch(l);
         };
         int rc = host.Run(loop);
-        foreach (PosixSignalRegistration r in quitSignals) r.Dispose();
+        foreach (PosixSignalRegistration r in quitSignals.GetAwaiter().GetResult()) r.Dispose();
         AudioSystem.Shutdown();
         return rc;
     }
@@ -91,6 +92,7 @@ public static class Program
             loop.Scenes.LoadScene(SdkSampleScene.Name);
             return;
         }
-        GameStartup.BootLoading(content is not null ? content.GetAwaiter().GetResult() : ContentLoader.Load());
+        // The loading screen is drawn while the content is still being read; its controller takes it on arrival.
+        GameStartup.BootLoading(content ?? Task.FromResult(ContentLoader.Load()));
     }
 }

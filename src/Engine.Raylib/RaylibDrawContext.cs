@@ -28,34 +28,30 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
     private int _nextTexture;
     private int _renderTarget;
 
-    public RaylibDrawContext(string? fontPath, int fontBaseSize = 96)
+    public const int FontBaseSize = 96;
+
+    public RaylibDrawContext(string? fontPath, int fontBaseSize = FontBaseSize) : this(FontRaster.Load(fontPath, fontBaseSize), fontPath) { }
+
+    /// <param name="font">The font rasterised beforehand (on a worker, say); null for the built-in font.</param>
+    /// <param name="fontPath">Where it came from, for the warning when it cannot be used.</param>
+    public RaylibDrawContext(FontRaster? font, string? fontPath)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        if (font is not null)
         {
-            int[] codepoints = FontCodepoints();
-            _font = Raylib_cs.Raylib.LoadFontEx(fontPath, fontBaseSize, codepoints, codepoints.Length);
+            _font = font.Upload();
             _fontLoaded = _font.Texture.Id != 0;
             if (_fontLoaded)
             {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+                if (_font.Texture.Mipmaps <= 1) Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
                 Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
             }
+            else Raylib_cs.Raylib.UnloadFont(_font);
         }
         if (!_fontLoaded)
         {
             Log.Warning($"Window: font '{fontPath ?? "(none)"}' could not be loaded; using the built-in font");
             _font = Raylib_cs.Raylib.GetFontDefault();
         }
-    }
-
-    /// <summary>The glyphs loaded from the TTF: ASCII, Latin-1 and a few symbols the texts use.</summary>
-    private static int[] FontCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x221E, 0x25B6, 0x2665, 0x20AC });
-        return list.ToArray();
     }
 
     public float Width => Screen.width;

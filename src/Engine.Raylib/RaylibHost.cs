@@ -31,7 +31,16 @@ public sealed class RaylibHost
     private readonly System.Text.StringBuilder _typed = new();
     private static readonly MouseButton[] s_buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    public RaylibHost(WindowOptions options) { _options = options; }
+    private readonly string? _fontPath;
+    private readonly Task<FontRaster?> _fontRaster;
+
+    /// <summary>Starts rasterising the font on a worker, so it is ready by the time the window has opened.</summary>
+    public RaylibHost(WindowOptions options)
+    {
+        _options = options;
+        string? path = _fontPath = options.FontPath ?? FindFont();
+        _fontRaster = Task.Run(() => FontRaster.Load(path, RaylibDrawContext.FontBaseSize));
+    }
 
     /// <summary>Runs after the window and drawing exist (install audio, build the first scene).</summary>
     public event Action<GameLoop, RaylibDrawContext>? Started;
@@ -76,6 +85,7 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            _fontRaster.GetAwaiter().GetResult()?.Dispose();
             Log.Error("Window: could not open a window (is a display available?)");
             return false;
         }
@@ -85,7 +95,7 @@ public sealed class RaylibHost
         Rlgl.DisableBackfaceCulling();
         Application.isHeadless = false;
 
-        _draw = new RaylibDrawContext(_options.FontPath ?? FindFont());
+        _draw = new RaylibDrawContext(_fontRaster.GetAwaiter().GetResult(), _fontPath);
         Screen.width = Screen.ReferenceWidth;
         Screen.height = Screen.ReferenceHeight;
         UpdateWindowSize(_draw);

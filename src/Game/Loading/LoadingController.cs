@@ -46,6 +46,8 @@ public sealed class LoadingController : MonoBehaviour
     public CanvasGroup _loadingCanvasGroup = null!;
     public PlayerDataHolder _playerDataHolder = new();
     public GoogleMobileAdsConsentController? _adConsent;
+    /// <summary>The content while it may still be on its way; null when it is already in <see cref="GameContext.Content"/>.</summary>
+    public Task<GameContentSet>? _content;
 
     // Only the first consent answer starts the services: a second would load the game scene twice.
     private bool _servicesStarted;
@@ -58,6 +60,8 @@ public sealed class LoadingController : MonoBehaviour
     public bool IsMediationHeldBack => _mediationHeldBack;
     /// <summary>The fade has ended and the loading canvas is gone.</summary>
     public bool IsFinished { get; private set; }
+    /// <summary>The content has arrived and the saved progress is loaded.</summary>
+    public bool IsProgressLoaded { get; private set; }
 
     /// <summary>Game seconds the start-up spent in its own waits (consent answer, start delay, bar, services, fade), once known.</summary>
     public float OwnWaitSeconds { get; private set; }
@@ -75,14 +79,14 @@ public sealed class LoadingController : MonoBehaviour
         Instance = this;
         IsSceneLoaded = false;
         DontDestroyOnLoad(gameObject);
-        _playerDataHolder.LoadData(ProgressLimits.FromGame());
-        GameContext.Progress = _playerDataHolder;
+        if (_content is null || _content.IsCompleted) TakeContent();
     }
 
     protected override void Start()
     {
         _startedAt = Time.time;
-        if (_playerDataHolder.IsRemoveAds()) AdBridge.SetRemoveAd(true);
+        if (IsProgressLoaded) ApplyRemoveAds();
+        else StartCoroutine(AwaitContent());
         MainThreadAdEvents = true;
         if (!DeviceInfo.IsNetworkReachable() || _adConsent is null)
         {
@@ -90,6 +94,36 @@ public sealed class LoadingController : MonoBehaviour
             return;
         }
         _adConsent.GatherConsent(OnConsentGathered);
+    }
+
+    // The screen and the consent run meanwhile; the services wait for the progress after their start delay.
+    private IEnumerator AwaitContent()
+    {
+        while (_content is { IsCompleted: false }) yield return null;
+        TakeContent();
+        ApplyRemoveAds();
+    }
+
+    /// <summary>The content for every scene from here on, the developer menu, and the saved progress clamped to the content's limits.</summary>
+    private void TakeContent()
+    {
+        if (_content is { IsCompletedSuccessfully: true }) GameContext.Content = _content.Result;
+        else if (_content is not null)
+        {
+            // The reader falls back per file and should never fail; if its worker did, read again here.
+            Log.Error($"Content: reading on the worker failed ({_content.Exception?.GetBaseException().Message}); reading again");
+            GameContext.Content = ContentLoader.Load();
+        }
+        // The developer menu outlives every scene from here on.
+        Meta.DevMenuBuilder.Build();
+        _playerDataHolder.LoadData(ProgressLimits.FromGame());
+        GameContext.Progress = _playerDataHolder;
+        IsProgressLoaded = true;
+    }
+
+    private void ApplyRemoveAds()
+    {
+        if (_playerDataHolder.IsRemoveAds()) AdBridge.SetRemoveAd(true);
     }
 
     protected override void OnDestroy()
@@ -116,6 +150,7 @@ public sealed class LoadingController : MonoBehaviour
     private IEnumerator ServiceRoutine()
     {
         yield return new WaitForSeconds(SystemGlobalConfig.START_DELAY);
+        while (!IsProgressLoaded) yield return null;
         while (CheatController.IsActive) yield return null;
         InitSDKs();
         LoadSceneGame();

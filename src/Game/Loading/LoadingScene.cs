@@ -13,7 +13,11 @@ public static class LoadingScene
     /// <summary>Above the game's interface, below the consent form and full-window ads.</summary>
     public const int SortingLayer = 20000;
 
-    public static void Build(Scene scene)
+    /// <summary>The screen with the content already in <see cref="GameContext.Content"/>.</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <param name="content">The content, if it may still be on its way; the controller waits for it.</param>
+    public static void Build(Scene scene, Task<GameContentSet>? content)
     {
         _ = scene;
         var root = new GameObject("LoadingController");
@@ -46,15 +50,13 @@ public static class LoadingScene
         bar.fill = fill;
         bar.label = label;
 
-        // The developer menu outlives every scene from here on.
-        Meta.DevMenuBuilder.Build();
-
         GoogleMobileAdsConsentController consent = new GameObject("AdConsent").AddComponent<GoogleMobileAdsConsentController>();
 
         LoadingController controller = root.AddComponent<LoadingController>();
         controller._loadingBar = bar;
         controller._loadingCanvasGroup = group;
         controller._adConsent = consent;
+        controller._content = content;
         root.SetActive(true);
     }
 }

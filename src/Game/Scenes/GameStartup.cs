@@ -4,7 +4,7 @@ using BrickBrigade.Sdk.Mediation;
 namespace BrickBrigade.Game.Scenes;
 
 /// <summary>
-/// Entry points of the game. <see cref="BootLoading(GameContentSet)"/> is the real start: the loading
+/// Entry points of the game. <see cref="BootLoading(Task{GameContentSet})"/> is the real start: the loading
 /// scene loads the progress, starts the services and then the game scene. <see cref="Boot(GameContentSet)"/>
 /// goes straight to the game scene with no services (the battle tests' short way in). Either hands
 /// the one content set to the host's scenes.
@@ -30,11 +30,18 @@ public static class GameStartup
     /// <summary>Loads content/ beside the program (falling back per file) and starts the loading scene.</summary>
     public static void BootLoading() => BootLoading(ContentLoader.Load());
 
-    /// <summary>Starts the loading scene with content already loaded (the desktop loads it while the window opens).</summary>
-    public static void BootLoading(GameContentSet content)
+    /// <summary>Starts the loading scene with content already loaded.</summary>
+    public static void BootLoading(GameContentSet content) => BootLoading(Task.FromResult(content));
+
+    /// <summary>
+    /// Starts the loading scene with content that may still be on its way (the desktop reads it on a
+    /// worker while the window opens): the screen shows at once, and the loading controller takes the
+    /// content and loads the progress when it arrives.
+    /// </summary>
+    public static void BootLoading(Task<GameContentSet> content)
     {
-        SceneManager scenes = RegisterScenes(content);
-        scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        SceneManager scenes = RegisterScenes(content.IsCompletedSuccessfully ? content.Result : null);
+        scenes.Register(LoadingScene.Name, scene => LoadingScene.Build(scene, content));
         scenes.LoadScene(LoadingScene.Name);
     }
 
@@ -61,11 +68,11 @@ public static class GameStartup
         return progress;
     }
 
-    private static SceneManager RegisterScenes(GameContentSet content)
+    private static SceneManager RegisterScenes(GameContentSet? content)
     {
         SaveFailureNotice.Install();
         SdkSettings.ShippedText ??= name => ShippedContent.Text("sdk/" + name + ".json");
-        GameContext.Content = content;
+        if (content is not null) GameContext.Content = content;
         SceneManager scenes = GameLoop.Require().Scenes;
         scenes.Register(GameScene.Name, GameScene.Build);
         return scenes;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickBrigade.Engine;
 using BrickBrigade.Game.Scenes;
+using BrickBrigade.Game.Tests.Battle;
 using BrickBrigade.Sdk;
 using BrickBrigade.Sdk.Mediation;
 using BrickBrigade.Services;
@@ -208,5 +209,58 @@ public sealed class LoadingFlowTests
         h.RunToEnd();
         h.RunFor(1f);
         Assert.Null(h.BannerShownAt);
+    }
+
+    public static TheoryData<float> Arrivals => new() { 0.5f, 2f };
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void Content_arriving_after_the_screen_is_up_gives_the_same_progress_and_the_same_waits(float arrivesAfter)
+    {
+        var arriving = new TaskCompletionSource<GameContentSet>();
+        using var h = new LoadingHarness(arriving: arriving.Task, seed: p =>
+        {
+            p.PlayerData.cardsSaveData.openedSlot = 99;
+            p.PlayerData.IAPSavedData.AddPerchasedNonConsumable("remove_ad");
+        });
+        // The screen is up and consent is asked while the content is still being read.
+        h.Step();
+        Assert.True(h.Loading._loadingCanvasGroup.gameObject.activeInHierarchy);
+        Assert.False(h.Loading.IsProgressLoaded);
+        Assert.Null(GameContext.Progress);
+        Assert.Equal(1, ConsentPlatform.UpdateCalls);
+
+        h.RunFor(arrivesAfter);
+        Assert.Null(h.ServicesAt);
+        GameContentSet set = GameContentSet.With(TestContent.Create());
+        arriving.SetResult(set);
+        float arrivedAt = Time.time;
+        h.RunToEnd();
+
+        // The progress was loaded with the content's limits, and its remove-ads reached the facade.
+        Assert.Same(set, GameContext.Content);
+        Assert.Same(h.Loading._playerDataHolder, GameContext.Progress);
+        Assert.Equal(set.Configs.cardConfigs.maxActiveCards, h.Loading._playerDataHolder.PlayerData.cardsSaveData.openedSlot);
+        Assert.Equal(2, h.Loading._playerDataHolder.PlayerData.session);
+        Assert.True(PkMediation.config.remove_ads);
+        Assert.NotNull(CheatController.Instance);
+
+        // The start delay runs from the consent answer as always; content later than that holds the services until it is here.
+        float services = Math.Max(h.ConsentDoneAt!.Value + SystemGlobalConfig.START_DELAY, arrivedAt);
+        Assert.Equal(services, h.ServicesAt!.Value, Tol);
+        Assert.Equal(h.ServicesAt.Value + 4.5f + 0.5f, h.FinishedAt!.Value, Tol);
+        Assert.Equal(GameScene.Name, h.Host.Loop.Scenes.ActiveScene.name);
+        Assert.Same(h.Loading._playerDataHolder, DataController.Instance!.PlayerDataHolder);
+    }
+
+    [Fact]
+    public void Content_whose_reading_failed_on_the_worker_is_read_again_with_one_error_line()
+    {
+        using var h = new LoadingHarness(arriving: Task.FromException<GameContentSet>(new IOException("disk gone")));
+        h.RunToEnd();
+
+        Assert.Single(h.Log.Lines, l => l.text.StartsWith("Content: reading on the worker failed (disk gone)", StringComparison.Ordinal));
+        Assert.NotNull(GameContext.Content);
+        Assert.Equal(GameScene.Name, h.Host.Loop.Scenes.ActiveScene.name);
     }
 }

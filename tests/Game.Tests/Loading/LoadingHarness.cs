@@ -33,8 +33,9 @@ public sealed class LoadingHarness : IDisposable
 
     /// <param name="seed">Runs on the host's preference store before the loading scene is built.</param>
     /// <param name="content">The content to start with (the shipped one, say); the small test content by default.</param>
+    /// <param name="arriving">Content still being read when the loading scene is built, as the desktop starts.</param>
     public LoadingHarness(bool online = true, bool consentRegion = false, Action<AdNetworksProfile>? ads = null,
-        Action<PlayerDataHolder>? seed = null, string? dataDir = null, GameContentSet? content = null)
+        Action<PlayerDataHolder>? seed = null, string? dataDir = null, GameContentSet? content = null, Task<GameContentSet>? arriving = null)
     {
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir });
         Log = BrickBrigade.Engine.Log.Capture(LogLevel.Info);
@@ -63,7 +64,8 @@ public sealed class LoadingHarness : IDisposable
 
         EventDispatcher.instance.AddListener(EventName.NEW_GAME, (k, d) => Events.Add((k, d)), int.MinValue);
         Host.Loop.Scenes.sceneLoaded += OnSceneLoaded;
-        if (content is not null) GameStartup.BootLoading(content);
+        if (arriving is not null) GameStartup.BootLoading(arriving);
+        else if (content is not null) GameStartup.BootLoading(content);
         else GameStartup.BootLoading(TestContent.Create());
         Host.Step(1); // the loading scene is built at the end of this frame
         StartedAt = Time.time;
