@@ -171,7 +171,7 @@ public sealed partial class GameLoop
         if (tr.parent is not null)
         {
             tr.parent._children.Remove(tr);
-            if (tr._layoutParts != 0) tr.parent.AddLayoutParts(-tr._layoutParts);
+            if (tr._layoutParts != 0 || tr._graphicParts != 0) tr.parent.AddParts(-tr._layoutParts, -tr._graphicParts);
         }
         else go.Scene.RemoveRoot(go);
         go.IsDestroyed = true;
@@ -189,7 +189,11 @@ public sealed partial class GameLoop
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
         }
         c.IsDestroyed = true;
-        if (c.gameObject._components.Remove(c) && c._layoutRole != 0) c.transform.AddLayoutParts(-1);
+        if (c.gameObject._components.Remove(c) && c._layoutRole != 0)
+        {
+            var (layout, graphics) = Transform.PartsOf(c);
+            c.transform.AddParts(-layout, -graphics);
+        }
         _destroyedSinceCompact++;
         _compactNeeded = true;
     }

@@ -75,6 +75,9 @@ internal static class LayoutRoles
     /// <summary>A controller that is not a self controller (a layout group).</summary>
     public const byte Controller = 2;
     public const byte SelfController = 4;
+    public const byte Layout = Element | Controller | SelfController;
+    /// <summary>A UI graphic (what the pointer's hit test can meet); no layout part by itself.</summary>
+    public const byte UIGraphic = 8;
 
     public static byte Of(Component c)
     {
@@ -83,6 +86,7 @@ internal static class LayoutRoles
         if (c is ILayoutElement && c is not (Text or Image)) r |= Element;
         if (c is ILayoutSelfController) r |= SelfController;
         else if (c is ILayoutController) r |= Controller;
+        if (c is Graphic) r |= UIGraphic;
         return r;
     }
 }
