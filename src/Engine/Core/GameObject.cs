@@ -77,6 +77,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyRequested) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         c.Attach(this);
         _components.Add(c);
+        if (c._layoutRole != 0) { var (layout, graphics) = Transform.PartsOf(c); transform.AddParts(layout, graphics); }
         if (c is ITriggerHandler2D) _takesTriggers = true;
         if (c is ICollisionHandler2D) _takesCollisions = true;
         GameLoop.Require().RegisterComponent(c);
