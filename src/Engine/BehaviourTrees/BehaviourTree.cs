@@ -34,6 +34,7 @@ public sealed class BehaviourTree : Component
         _root?.Abort();
         _root = root;
         _loaded = false;
+        _fixedTasks = -1;
         ExecutionStatus = NodeStatus.Inactive;
         return this;
     }
@@ -136,12 +137,26 @@ public sealed class BehaviourTree : Component
     internal void FixedTick()
     {
         if (_root is null || _paused || _stopped) return;
+        // PERF: a tree none of whose tasks takes OnFixedUpdate has nothing to do on a physics step.
+        // Looked at again after any task anywhere got a new child.
+        BehaviourTreeSystem system = BehaviourTreeSystem.Current;
+        if (_fixedTasks < 0 || _fixedSeenEdits != system.TaskEdits)
+        {
+            _fixedTasks = system.TakesFixed(_root) ? 1 : 0;
+            _fixedSeenEdits = system.TaskEdits;
+        }
+        if (_fixedTasks == 0) return;
         _root.FixedTick();
     }
+
+    // Whether a task of the tree takes OnFixedUpdate: 1 or 0; -1 until looked at.
+    private int _fixedTasks = -1;
+    private int _fixedSeenEdits;
 
     private void Load()
     {
         _loaded = true;
+        _fixedTasks = -1;
         _root?.Load(this);
     }
 

@@ -66,6 +66,37 @@ internal sealed class BehaviourTreeSystem
         Compact();
     }
 
+    private readonly Dictionary<Type, bool> _takesFixed = new();
+
+    /// <summary>Counts new children given to any task, so trees know to look at theirs again.</summary>
+    public int TaskEdits { get; private set; }
+
+    public static void NoteTaskEdit()
+    {
+        if (IfCurrent is { } s) s.TaskEdits++;
+    }
+
+    /// <summary>Whether a task under <paramref name="task"/> (itself included) overrides OnFixedUpdate.</summary>
+    public bool TakesFixed(BehaviourTask task)
+    {
+        Type type = task.GetType();
+        if (!_takesFixed.TryGetValue(type, out bool takes))
+        {
+            takes = type.GetMethod(nameof(BehaviourTask.OnFixedUpdate), Type.EmptyTypes)!.DeclaringType != typeof(BehaviourTask);
+            _takesFixed[type] = takes;
+        }
+        if (takes) return true;
+        switch (task)
+        {
+            case CompositeTask c:
+                for (int i = 0; i < c._children.Count; i++)
+                    if (TakesFixed(c._children[i])) return true;
+                return false;
+            case DecoratorTask d: return d.Child is { } child && TakesFixed(child);
+            default: return false;
+        }
+    }
+
     private void Compact()
     {
         if (!_dirty) return;

@@ -16,6 +16,9 @@ public abstract class CompositeTask : BehaviourTask
 {
     internal readonly List<BehaviourTask> _children = new(4);
     internal int _current;
+    // PERF: which of the first 64 children are composites (the only ones that may abort a later
+    // sibling), so the abort check passes over the plain tasks without reading them.
+    private ulong _compositeChildren;
 
     public AbortType AbortType { get; set; }
     public IReadOnlyList<BehaviourTask> Children => _children;
@@ -23,7 +26,9 @@ public abstract class CompositeTask : BehaviourTask
     public CompositeTask Add(BehaviourTask child)
     {
         ArgumentNullException.ThrowIfNull(child);
+        if (child is CompositeTask && _children.Count < 64) _compositeChildren |= 1UL << _children.Count;
         _children.Add(child);
+        BehaviourTreeSystem.NoteTaskEdit();
         return this;
     }
 
@@ -106,15 +111,29 @@ public abstract class CompositeTask : BehaviourTask
             _children[_current].Abort();
             return self;
         }
-        for (int j = 0; j < _current; j++)
+        if (_children.Count > 64)
         {
-            if (_children[j] is not CompositeTask cj || cj.AbortType is not (AbortType.LowerPriority or AbortType.Both)) continue;
-            if (!cj.ConditionsChanged(cj._children.Count, out _)) continue;
-            _children[_current].Abort();
-            cj.ResetStatus();
-            return j;
+            for (int j = 0; j < _current; j++)
+                if (AbortsLower(j)) return j;
+            return -1;
+        }
+        // _current < 64 here: the children before it, composites only, in order.
+        for (ulong m = _compositeChildren & ((1UL << _current) - 1); m != 0; m &= m - 1)
+        {
+            int j = System.Numerics.BitOperations.TrailingZeroCount(m);
+            if (AbortsLower(j)) return j;
         }
         return -1;
+    }
+
+    /// <summary>Whether child <paramref name="j"/> aborts the running later child (and does so).</summary>
+    private bool AbortsLower(int j)
+    {
+        if (_children[j] is not CompositeTask cj || cj.AbortType is not (AbortType.LowerPriority or AbortType.Both)) return false;
+        if (!cj.ConditionsChanged(cj._children.Count, out _)) return false;
+        _children[_current].Abort();
+        cj.ResetStatus();
+        return true;
     }
 
     /// <summary>

@@ -3,7 +3,13 @@ namespace BrickBrigade.Engine.BehaviourTrees;
 /// <summary>A task with one child whose result it changes.</summary>
 public abstract class DecoratorTask : BehaviourTask
 {
-    public BehaviourTask? Child { get; internal set; }
+    public BehaviourTask? Child
+    {
+        get => _child;
+        internal set { _child = value; BehaviourTreeSystem.NoteTaskEdit(); }
+    }
+
+    private BehaviourTask? _child;
 
     public DecoratorTask SetChild(BehaviourTask child) { Child = child; return this; }
 

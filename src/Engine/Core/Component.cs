@@ -23,6 +23,8 @@ public abstract class Component : EngineObject
     /// <summary>Registration order: per-frame calls and starts run in it.</summary>
     internal long _order;
     internal bool _pendingStart;
+    // Out of the loop's Update walk while it has nothing to do (see GameLoop.SetUpdateIdle).
+    internal bool _updateIdle, _inUpdaters;
     /// <summary>Which layout interfaces this type has (see <see cref="UI.LayoutRoles"/>); fixed per type.</summary>
     internal readonly byte _layoutRole;
 

@@ -10,7 +10,12 @@ public sealed partial class GameLoop
         c._order = _nextOrder++;
         _components.Add(c);
         FrameCalls calls = CallsOf(c.GetType());
-        if ((calls & FrameCalls.Update) != 0) _updaters.Add(c);
+        if ((calls & FrameCalls.Update) != 0)
+        {
+            _updaters.Add(c);
+            c._inUpdaters = true;
+            if (c._updateIdle) _idleUpdaters = true;
+        }
         if ((calls & FrameCalls.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((calls & FrameCalls.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if (c is Renderer r) Rendering.Add(r);
@@ -163,7 +168,11 @@ public sealed partial class GameLoop
             c.IsDestroyed = true;
         }
         Transform tr = go.transform;
-        if (tr.parent is not null) tr.parent._children.Remove(tr);
+        if (tr.parent is not null)
+        {
+            tr.parent._children.Remove(tr);
+            if (tr._layoutParts != 0 || tr._graphicParts != 0) tr.parent.AddParts(-tr._layoutParts, -tr._graphicParts);
+        }
         else go.Scene.RemoveRoot(go);
         go.IsDestroyed = true;
         _destroyedSinceCompact += go._components.Count;
@@ -180,7 +189,11 @@ public sealed partial class GameLoop
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
         }
         c.IsDestroyed = true;
-        c.gameObject._components.Remove(c);
+        if (c.gameObject._components.Remove(c) && c._layoutRole != 0)
+        {
+            var (layout, graphics) = Transform.PartsOf(c);
+            c.transform.AddParts(-layout, -graphics);
+        }
         _destroyedSinceCompact++;
         _compactNeeded = true;
     }
@@ -196,7 +209,7 @@ public sealed partial class GameLoop
         _compactNeeded = false;
         _destroyedSinceCompact = 0;
         Sweep(_components);
-        Sweep(_updaters);
+        SweepUpdaters();
         Sweep(_lateUpdaters);
         Sweep(_fixedUpdaters);
         int w = 0;
@@ -207,6 +220,45 @@ public sealed partial class GameLoop
         }
         _objects.RemoveRange(w, _objects.Count - w);
         Rendering.Compact();
+    }
+
+    /// <summary>
+    /// Takes a component out of the Update walk (idle) or puts it back in registration order. For
+    /// components whose Update does nothing while idle (a burst with no particles): the walk then
+    /// passes over the many idle ones. One put back while the walk runs is updated in it when it
+    /// comes later in the order, as it would have been had it stayed in.
+    /// </summary>
+    internal void SetUpdateIdle(Component c, bool idle)
+    {
+        if (c._updateIdle == idle) return;
+        c._updateIdle = idle;
+        if (idle) { _idleUpdaters = true; return; }
+        if (c._inUpdaters || c.IsDestroyed || (CallsOf(c.GetType()) & FrameCalls.Update) == 0) return;
+        List<Component> list = _updaters;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid]._order < c._order) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+        c._inUpdaters = true;
+        if (_updateWalking && lo <= _updateCursor) _updateCursor++;
+    }
+
+    /// <summary>Drops the destroyed and the idle from the Update walk, keeping the order.</summary>
+    private void SweepUpdaters()
+    {
+        _idleUpdaters = false;
+        List<Component> list = _updaters;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            Component c = list[r];
+            if (!c.IsDestroyed && !c._updateIdle) list[w++] = c;
+            else c._inUpdaters = false;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private static void Sweep(List<Component> list)

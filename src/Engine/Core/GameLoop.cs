@@ -32,6 +32,8 @@ public sealed partial class GameLoop : IDisposable
     private readonly List<Component> _updaters = new(256);
     private readonly List<Component> _lateUpdaters = new(256);
     private readonly List<Component> _fixedUpdaters = new(256);
+    private int _updateCursor;
+    private bool _updateWalking, _idleUpdaters;
     // Enabled components waiting for their Start, kept in registration order.
     private readonly List<Component> _starting = new(64);
     private int _startCursor;
@@ -132,19 +134,23 @@ public sealed partial class GameLoop : IDisposable
 
         int frame = Time.frameCount;
         List<Component> list = _updaters;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // Components added during the walk come after its end and wait for the next frame anyway
+        // (registered this frame), so the walk may run to the list's current end.
+        _updateWalking = true;
+        for (_updateCursor = 0; _updateCursor < list.Count; _updateCursor++)
         {
-            Component c = list[i];
-            if (!c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
+            Component c = list[_updateCursor];
+            if (c._updateIdle || !c._started || c._registeredFrame >= frame || !c.isActiveAndEnabled) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.name}'"); }
         }
+        _updateWalking = false;
+        if (_idleUpdaters) SweepUpdaters();
         Coroutines.StepUpdate();
         RunSystems(FramePhase.Update);
 
         list = _lateUpdaters;
-        count = list.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];

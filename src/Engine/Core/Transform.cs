@@ -8,6 +8,22 @@ public sealed class Transform : Component
 {
     internal readonly List<Transform> _children = new();
     private Transform? _parent;
+    // PERF: components with a layout part, and UI graphics, on this object and below, so the layout
+    // walk and the pointer's hit test pass over the many branches without one.
+    internal int _layoutParts, _graphicParts;
+
+    internal void AddParts(int layout, int graphics)
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            t._layoutParts += layout;
+            t._graphicParts += graphics;
+        }
+    }
+
+    /// <summary>What a component adds to the counts (layout part, graphic).</summary>
+    internal static (int layout, int graphics) PartsOf(Component c) =>
+        ((c._layoutRole & UI.LayoutRoles.Layout) != 0 ? 1 : 0, (c._layoutRole & UI.LayoutRoles.UIGraphic) != 0 ? 1 : 0);
 
     public Vector3 localPosition = Vector3.zero;
     public Quaternion localRotation = Quaternion.identity;
@@ -71,13 +87,18 @@ public sealed class Transform : Component
         Quaternion wr = rotation;
         Vector3 ws = lossyScale;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            if (_layoutParts != 0 || _graphicParts != 0) _parent.AddParts(-_layoutParts, -_graphicParts);
+        }
         else gameObject.Scene.RemoveRoot(gameObject);
 
         _parent = newParent;
         if (newParent is not null)
         {
             newParent._children.Add(this);
+            if (_layoutParts != 0 || _graphicParts != 0) newParent.AddParts(_layoutParts, _graphicParts);
             Scene target = newParent.gameObject.Scene;
             if (target != gameObject.Scene) SetSceneRecursive(gameObject, target);
         }

@@ -21,6 +21,9 @@ public sealed class ParticleBurst : Renderer
     private int _alive;
     private bool _playing;
 
+    // Made idle: out of the loop's Update walk until its first Play.
+    public ParticleBurst() => _updateIdle = true;
+
     public int count = 12;
     public Color startColor = Color.white;
     /// <summary>Colour the particles fade toward (alpha 0 by default: they fade out).</summary>
@@ -175,6 +178,7 @@ public sealed class ParticleBurst : Renderer
         _alive = count;
         _playing = count > 0;
         if (!_playing) Finish();
+        else GameLoop.Current?.SetUpdateIdle(this, false);
     }
 
     public void Stop()
@@ -211,6 +215,8 @@ public sealed class ParticleBurst : Renderer
     private void Finish()
     {
         _playing = false;
+        // PERF: Update does nothing until the next Play, so the loop may pass this burst over.
+        GameLoop.Current?.SetUpdateIdle(this, true);
         if (_source is { recycleCopies: true } source && IsAlive(source) && stopAction == BurstStopAction.Destroy)
         {
             // PERF: a recycled copy waits, hidden, for the next copy of any recycling template.

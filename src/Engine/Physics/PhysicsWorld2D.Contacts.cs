@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
@@ -39,37 +40,16 @@ internal sealed partial class PhysicsWorld2D
     private WorldShape _triggerShape;
     private QueryReportFixtureDelegate _triggerQuery = null!;
 
+    private readonly List<Contact> _fresh = new(64);
+    private readonly List<(int body, int edge, Contact contact)> _freshOrder = new(64);
+
+    /// <summary>Walks every body's contact list instead of the world's one list (the two give the same pairs and events).</summary>
+    internal bool WalkEveryBody { get; set; }
+
     private void FindContacts()
     {
         _stamp++;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Rigidbody2D rb = _bodies[i];
-            rb._contactWalk = _stamp;
-            for (ContactEdge? ce = rb._body!.ContactList; ce is not null; ce = ce.Next)
-            {
-                // PERF: a contact with a body walked before was taken there (each contact is on both lists).
-                if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
-                Contact c = ce.Contact;
-                if (!c.IsTouching || !c.Enabled) continue;
-                if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
-                ref Pair p = ref Touch(a, b, false, out bool fresh);
-                if (!fresh) continue;
-                // PERF: the point and normal are read only by collision callbacks (an exit passes on
-                // the last ones), so a pair with no object taking them skips the manifold.
-                if (TakesCollisions(a) || TakesCollisions(b))
-                {
-                    c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
-                    int count = c.Manifold.PointCount;
-                    var n = new Vector2(normal.X, normal.Y);
-                    if (!ReferenceEquals(p.A, a)) n = -n;
-                    p.Normal = n;
-                    p.Points = count;
-                    p.Point = count > 0 ? FromAether(points[0]) : default;
-                }
-                if (a.IsCircle && b.IsCircle) PartIfCoincident(p.A, p.B);
-            }
-        }
+        if (WalkEveryBody || !TouchFromWorldList()) WalkBodies();
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider2D t = _triggers[i];
@@ -81,6 +61,111 @@ internal sealed partial class PhysicsWorld2D
             _world.QueryAABB(_triggerQuery, ref box);
         }
         _triggerProbe = null;
+    }
+
+    /// <summary>
+    /// The touching contacts in the order the pairs are first met: body by body in the order they
+    /// were added, each body's list in its own order, a contact taken at the first of its bodies.
+    /// New pairs are made in that order, so the events come in it too.
+    /// </summary>
+    private void WalkBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rb = _bodies[i];
+            rb._contactWalk = _stamp;
+            for (ContactEdge? ce = rb._body!.ContactList; ce is not null; ce = ce.Next)
+            {
+                // PERF: the contact's own flags first: most contacts on a list are only near (their
+                // boxes overlap), and the test spares the walk to the other body for them.
+                Contact c = ce.Contact;
+                if (!c.IsTouching || !c.Enabled) continue;
+                // A contact with a body walked before was taken there (each contact is on both lists).
+                if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
+                if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+                ref Pair p = ref Touch(a, b, false, out bool fresh);
+                if (!fresh) continue;
+                ReadManifold(ref p, c, a, b);
+                if (a.IsCircle && b.IsCircle) PartIfCoincident(p.A, p.B);
+            }
+        }
+    }
+
+    /// <summary>
+    /// PERF: the same as <see cref="WalkBodies"/> from the world's one list of contacts, each met
+    /// once: pairs already known are touched as met (their order is kept by the pair table), new
+    /// ones are put in the bodies' walk order before they are made. False, with nothing touched,
+    /// when two circles share a centre: parting them moves a body in the middle of the walk, so the
+    /// walk over the bodies runs instead.
+    /// </summary>
+    private bool TouchFromWorldList()
+    {
+        _fresh.Clear();
+        ContactListHead head = _world.ContactManager.ContactList;
+        for (Contact c = head.Next; !ReferenceEquals(c, head); c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            // Walked from a body only: two colliders without one never meet in the body walk.
+            if (c.FixtureA.Body.Tag is not Rigidbody2D && c.FixtureB.Body.Tag is not Rigidbody2D) continue;
+            if (a.IsCircle && b.IsCircle && (WouldPart(a, b) || WouldPart(b, a))) { _stamp++; return false; }
+            ref Pair p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(a, b));
+            if (Unsafe.IsNullRef(ref p)) { _fresh.Add(c); continue; }
+            if (p.Seen == _stamp) continue;
+            p.Seen = _stamp;
+            ReadManifold(ref p, c, a, b);
+        }
+        if (_fresh.Count > 0) TouchFreshInWalkOrder();
+        return true;
+    }
+
+    private void TouchFreshInWalkOrder()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._walkIndex = i;
+        _freshOrder.Clear();
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            Contact c = _fresh[i];
+            int body = int.MaxValue;
+            if (c.FixtureA.Body.Tag is Rigidbody2D ra && ra._body is not null) body = ra._walkIndex;
+            if (c.FixtureB.Body.Tag is Rigidbody2D rb && rb._body is not null) body = Math.Min(body, rb._walkIndex);
+            if (body == int.MaxValue) continue; // on no body's list: the walk never meets it
+            int edge = 0;
+            for (ContactEdge? ce = _bodies[body]._body!.ContactList; ce is not null && !ReferenceEquals(ce.Contact, c); ce = ce.Next) edge++;
+            _freshOrder.Add((body, edge, c));
+        }
+        _freshOrder.Sort(static (x, y) => x.body != y.body ? x.body.CompareTo(y.body) : x.edge.CompareTo(y.edge));
+        for (int i = 0; i < _freshOrder.Count; i++)
+        {
+            Contact c = _freshOrder[i].contact;
+            var a = (Collider2D)c.FixtureA.Tag;
+            var b = (Collider2D)c.FixtureB.Tag;
+            ref Pair p = ref Touch(a, b, false, out bool fresh);
+            if (fresh) ReadManifold(ref p, c, a, b);
+        }
+        _fresh.Clear();
+        _freshOrder.Clear();
+    }
+
+    /// <summary>The point and normal, read only by collision callbacks (an exit passes on the last ones).</summary>
+    private static void ReadManifold(ref Pair p, Contact c, Collider2D a, Collider2D b)
+    {
+        // PERF: a pair with no object taking them skips the manifold.
+        if (!TakesCollisions(a) && !TakesCollisions(b)) return;
+        c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
+        int count = c.Manifold.PointCount;
+        var n = new Vector2(normal.X, normal.Y);
+        if (!ReferenceEquals(p.A, a)) n = -n;
+        p.Normal = n;
+        p.Points = count;
+        p.Point = count > 0 ? FromAether(points[0]) : default;
+    }
+
+    private static long PairKey(Collider2D x, Collider2D y)
+    {
+        Collider2D a = x.InstanceId < y.InstanceId ? x : y;
+        Collider2D b = ReferenceEquals(a, x) ? y : x;
+        return ((long)a.InstanceId << 32) | (uint)b.InstanceId;
     }
 
     private static bool TakesCollisions(Collider2D c) => c.gameObject._takesCollisions || (c._rb is { } rb && rb.gameObject._takesCollisions);
@@ -102,8 +187,7 @@ internal sealed partial class PhysicsWorld2D
     {
         Collider2D a = x.InstanceId < y.InstanceId ? x : y;
         Collider2D b = ReferenceEquals(a, x) ? y : x;
-        long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
-        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, PairKey(a, b), out bool exists);
         if (!exists)
         {
             p.A = a; p.B = b; p.Trigger = trigger; p.Born = _stamp;

@@ -74,10 +74,9 @@ internal sealed partial class PhysicsWorld2D
     /// </summary>
     private static void PartIfCoincident(Collider2D first, Collider2D later)
     {
-        Rigidbody2D? mover = later._rb is { bodyType: RigidbodyType2D.Dynamic } ? later._rb
-            : first._rb is { bodyType: RigidbodyType2D.Dynamic } ? first._rb : null;
-        if (mover?._body is not Body b || ReferenceEquals(first._rb, later._rb)) return;
-        if ((first.GetWorldShape().Center - later.GetWorldShape().Center).sqrMagnitude > 1e-12f) return;
+        if (!WouldPart(first, later)) return;
+        Rigidbody2D mover = Mover(first, later)!;
+        Body b = mover._body!;
         // Always the same way, so a battle plays the same whatever ran before it.
         Vector2 at = FromAether(b.Position) + new Vector2(CoincidentPart, 0f);
         b.SetTransform(ToAether(at), b.Rotation);
@@ -87,6 +86,15 @@ internal sealed partial class PhysicsWorld2D
         mover._syncedPos = at;
         mover._syncedBody = b.Position;
     }
+
+    private static Rigidbody2D? Mover(Collider2D first, Collider2D later) =>
+        later._rb is { bodyType: RigidbodyType2D.Dynamic } ? later._rb
+        : first._rb is { bodyType: RigidbodyType2D.Dynamic } ? first._rb : null;
+
+    /// <summary>Whether <see cref="PartIfCoincident"/> moves a body for these two (the same either way round).</summary>
+    private static bool WouldPart(Collider2D first, Collider2D later) =>
+        Mover(first, later)?._body is not null && !ReferenceEquals(first._rb, later._rb)
+        && (first.GetWorldShape().Center - later.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
 
     /// <summary>The unit direction from what the body's solid colliders overlap toward the body; a fixed one per body when they share a centre.</summary>
     private Vector2 AwayFromOverlaps(Rigidbody2D rb, Vector2 at, out int overlaps)

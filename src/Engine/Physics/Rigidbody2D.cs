@@ -24,6 +24,7 @@ public sealed class Rigidbody2D : Component
     private float _angularVelocity;
 
     internal int _contactWalk; // the contact search's stamp once this body's contacts were walked
+    internal int _walkIndex; // its place among the bodies, set when new contacts are put in walk order
     internal Vector2 _syncedPos;
     internal AVec _syncedBody;        // the body's position in Aether's world at the last sync: its last finite place
     internal float _syncedAngle;

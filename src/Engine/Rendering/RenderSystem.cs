@@ -11,6 +11,8 @@ public sealed class RenderSystem
     // PERF: List.Sort(IComparer) wraps the comparer in a new delegate on every call; sort with a kept one.
     private static readonly Comparison<Renderer> s_compare = s_order.Compare;
     private int _created;
+    // Set when a listed renderer's layer or order changes; nothing else moves a renderer in the order.
+    internal bool _orderChanged;
 
     internal RenderSystem(GameLoop loop) { _ = loop; }
 
@@ -23,6 +25,7 @@ public sealed class RenderSystem
     internal void Add(Renderer r)
     {
         r._creationIndex = _created++;
+        r._system = this;
         _renderers.Add(r);
     }
 
@@ -81,6 +84,9 @@ public sealed class RenderSystem
     /// </summary>
     private void SortDrawList()
     {
+        // PERF: most frames nothing joins and nothing changes its order: the list is already sorted.
+        if (_merged == _renderers.Count && !_orderChanged) return;
+        _orderChanged = false;
         List<Renderer> list = _sorted;
         for (int i = _merged; i < _renderers.Count; i++)
         {

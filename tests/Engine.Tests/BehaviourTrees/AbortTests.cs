@@ -7,16 +7,21 @@ public class AbortTests
 {
     private const NodeStatus R = NodeStatus.Running;
 
-    [Fact]
-    public void A_lower_priority_abort_stops_the_idle_branch_when_the_condition_turns_true()
+    // Failing plain tasks ahead of the aborting branch: none, a few, and more than 64.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(70)]
+    public void A_lower_priority_abort_stops_the_idle_branch_when_the_condition_turns_true(int leading)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
         var log = new List<string>();
         bool seesEnemy = false;
         var attack = new ScriptedTask("attack", log, R);
         var idle = new ScriptedTask("idle", log, R);
-        BehaviourTree tree = new GameObject("unit").AddComponent<BehaviourTree>().SetRoot(new BehaviourTreeBuilder()
-            .Selector()
+        BehaviourTreeBuilder b = new BehaviourTreeBuilder().Selector();
+        for (int i = 0; i < leading; i++) b.Task(new ScriptedTask("no" + i, new List<string>(), NodeStatus.Failure));
+        BehaviourTree tree = new GameObject("unit").AddComponent<BehaviourTree>().SetRoot(b
                 .Sequence(AbortType.LowerPriority).Condition(() => seesEnemy).Task(attack).End()
                 .Task(idle)
             .End().Build());

@@ -88,6 +88,41 @@ public class CompositeTests
         Assert.True(idle.FixedUpdates > 0, "running tasks get the physics steps");
     }
 
+    // Runs forever and takes no physics steps.
+    private sealed class Wait : ActionTask
+    {
+        public override NodeStatus OnUpdate() => NodeStatus.Running;
+    }
+
+    [Theory]
+    [InlineData("added to a running composite")]
+    [InlineData("in a new root")]
+    [InlineData("under a decorator set later")]
+    public void A_task_taking_physics_steps_gets_them_when_it_joins_a_tree_that_had_none(string how)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
+        var log = new List<string>();
+        var par = new BehaviourTreeBuilder().Parallel().Task(new Wait()).End().Build();
+        BehaviourTree tree = new GameObject("unit").AddComponent<BehaviourTree>();
+        tree.SetRoot(par);
+        host.Step(3);
+        var late = new ScriptedTask("late", log, R);
+        switch (how)
+        {
+            case "added to a running composite": ((CompositeTask)par).Add(late); break;
+            case "in a new root": tree.SetRoot(new BehaviourTreeBuilder().Parallel().Task(new Wait()).Task(late).End().Build()); break;
+            default:
+                var inverter = new Inverter();
+                ((CompositeTask)par).Add(inverter);
+                host.Step(2);
+                inverter.SetChild(late);
+                break;
+        }
+        host.Step(10);
+        Assert.True(late.Updates > 0);
+        Assert.True(late.FixedUpdates > 0, "the joined task gets the physics steps");
+    }
+
     [Fact]
     public void Repeater_and_inverter_change_the_result()
     {

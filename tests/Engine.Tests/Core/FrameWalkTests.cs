@@ -130,4 +130,56 @@ public class FrameWalkTests
         Assert.DoesNotContain("gone.Update", s_calls);
         Assert.Equal(40, s_calls.Count(x => x == "keep.Update"));
     }
+
+    // Plays its burst in its Update, once.
+    private sealed class Player : Component
+    {
+        public ParticleBurst? Burst;
+        protected override void Update()
+        {
+            s_calls.Add("player.Update");
+            Burst?.Play();
+            Burst = null;
+        }
+    }
+
+    private static ParticleBurst IdleBurst()
+    {
+        var b = new GameObject("burst").AddComponent<ParticleBurst>();
+        b.stopAction = BurstStopAction.None;
+        b.count = 4;
+        b.lifetimeMin = b.lifetimeMax = 0.12f;
+        b.gravity = Vector2.zero;
+        return b;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_idle_burst_played_during_the_walk_moves_that_frame_only_when_it_comes_later_and_the_walk_goes_on_unchanged(bool burstFirst)
+    {
+        s_calls.Clear();
+        using var host = new HeadlessHost(new HeadlessOptions { FrameStep = 0.05f, Draw = false });
+        ParticleBurst? early = burstFirst ? IdleBurst() : null;
+        new GameObject("a").AddComponent<Ticks>().Id = "a";
+        var player = new GameObject("p").AddComponent<Player>();
+        new GameObject("b").AddComponent<Ticks>().Id = "b";
+        ParticleBurst burst = early ?? IdleBurst();
+        host.Step(3);
+        for (int round = 0; round < 2; round++)
+        {
+            s_calls.Clear();
+            player.Burst = burst;
+            host.Step(1);
+            Assert.Equal(new[] { "a.Update", "player.Update", "b.Update" }, s_calls);
+            Vector3 at = burst.transform.position;
+            Assert.Equal(!burstFirst, burst.GetParticlePosition(0) != new Vector2(at.x, at.y));
+            host.Step(1);
+            Assert.NotEqual(new Vector2(at.x, at.y), burst.GetParticlePosition(0));
+            Assert.True(burst.isPlaying);
+            // Done within its lifetime: idle again, and played again in the next round.
+            host.Step(4);
+            Assert.False(burst.isPlaying);
+        }
+    }
 }

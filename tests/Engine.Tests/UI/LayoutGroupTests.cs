@@ -166,4 +166,58 @@ public class LayoutGroupTests
             for (int i = 0; i < rectChildren.Count; i++) SetChildAlongAxis(rectChildren[i], 1, padding.top + 40f * i, 40f);
         }
     }
+
+    [Theory]
+    [InlineData("moved in from outside the canvas")]
+    [InlineData("added to a branch that had none")]
+    [InlineData("moved out and back")]
+    [InlineData("left after another group and its branch were destroyed")]
+    public void A_group_joining_the_tree_later_is_laid_out(string how)
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UITestKit.MakeCanvas();
+        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        RectTransform branch = UITestKit.Child(canvas, "branch", Vector2.zero, new Vector2(800f, 600f));
+        var outside = new GameObject("outside").AddComponent<RectTransform>();
+        RectTransform node = UITestKit.Child(how == "moved in from outside the canvas" ? outside : branch, "node", Vector2.zero, new Vector2(400f, 400f));
+        var kids = new RectTransform[3];
+        for (int i = 0; i < 3; i++) kids[i] = UITestKit.Child(node, "c" + i, new Vector2(0.5f, 0.5f), new Vector2(100f, 50f));
+        VerticalLayoutGroup? group = null;
+        void AddGroup()
+        {
+            group = node.gameObject.AddComponent<VerticalLayoutGroup>();
+            group.spacing = 10f;
+            group.childControlWidth = group.childControlHeight = false;
+            group.childForceExpandWidth = group.childForceExpandHeight = false;
+        }
+        if (how != "added to a branch that had none") AddGroup();
+        host.Step();
+        switch (how)
+        {
+            case "moved in from outside the canvas": node.transform.SetParent(branch.transform, false); break;
+            case "added to a branch that had none": AddGroup(); break;
+            case "moved out and back":
+                node.transform.SetParent(outside.transform, false);
+                host.Step();
+                node.transform.SetParent(branch.transform, false);
+                break;
+            default:
+                RectTransform other = UITestKit.Child(branch, "other", Vector2.zero, new Vector2(100f, 100f));
+                RectTransform inner = UITestKit.Child(other, "inner", Vector2.zero, new Vector2(100f, 100f));
+                inner.gameObject.AddComponent<HorizontalLayoutGroup>();
+                inner.gameObject.AddComponent<ContentSizeFitter>();
+                host.Step();
+                EngineObject.Destroy(other.gameObject);
+                host.Step();
+                EngineObject.Destroy(group!);
+                host.Step();
+                AddGroup();
+                break;
+        }
+        // Knocked out of place, so only a layout run puts them back.
+        foreach (RectTransform k in kids) k.anchoredPosition = new Vector2(300f, 300f);
+        host.Step();
+        Rect area = node.screenRect;
+        for (int i = 0; i < 3; i++) UITestKit.AssertRect(new Rect(area.x, area.y + 60f * i, 100f, 50f), kids[i].screenRect);
+    }
 }

@@ -31,6 +31,38 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "over", "under" }, log);
     }
 
+    [Theory]
+    [InlineData("moved in from outside the canvas")]
+    [InlineData("its image added later")]
+    [InlineData("its image destroyed and a new one added")]
+    public void A_button_whose_graphic_joins_the_tree_later_takes_the_click(string how)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Canvas canvas = UITestKit.MakeCanvas();
+        RectTransform panel = UITestKit.Child(canvas, "panel", new Vector2(0.5f, 0.5f), new Vector2(600f, 600f));
+        var outside = new GameObject("outside").AddComponent<RectTransform>();
+        RectTransform spot = UITestKit.Child(how == "moved in from outside the canvas" ? outside : panel, "spot", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
+        Image? img = how == "its image added later" ? null : spot.gameObject.AddComponent<Image>();
+        spot.gameObject.AddComponent<Button>().onClick.AddListener(() => log.Add("spot"));
+        host.Step();
+        switch (how)
+        {
+            case "moved in from outside the canvas": spot.transform.SetParent(panel.transform, false); break;
+            case "its image added later": spot.gameObject.AddComponent<Image>(); break;
+            default:
+                EngineObject.Destroy(img!);
+                host.Step();
+                host.Click(new Vector2(540f, 960f));
+                Assert.Empty(log);
+                spot.gameObject.AddComponent<Image>();
+                break;
+        }
+        host.Step();
+        host.Click(new Vector2(540f, 960f));
+        Assert.Equal(new[] { "spot" }, log);
+    }
+
     [Fact]
     public void A_plain_image_on_top_blocks_the_button_under_it_unless_it_is_no_raycast_target()
     {

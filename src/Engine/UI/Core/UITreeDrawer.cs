@@ -9,27 +9,16 @@ internal static class UITreeDrawer
     {
         GameObject go = t.gameObject;
         List<Component> cs = go._components;
-        alpha = ApplyGroups(cs, alpha);
+        UIKinds kinds = go._uiKinds;
+        if ((kinds & UIKinds.Group) != 0) alpha = ApplyGroups(cs, alpha);
         if (alpha <= 0.001f) return;
 
-        bool clip = false;
-        ctx.PushTransform(m);
-        try
-        {
-            for (int i = 0; i < cs.Count; i++)
-            {
-                Component c = cs[i];
-                if (c is Graphic g && g.enabled && !g.IsDestroyRequested)
-                {
-                    try { g.OnDraw(ctx, r, alpha); }
-                    catch (Exception e) { Log.Exception(e, $"{g.GetType().Name}.OnDraw on '{g.name}'"); }
-                }
-            }
-        }
-        finally { ctx.PopTransform(); }
+        if ((kinds & UIKinds.Graphic) != 0) DrawGraphics(ctx, cs, alpha, m, r);
 
-        for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is Mask mask && mask.enabled && !mask.IsDestroyRequested) { clip = true; break; }
+        bool clip = false;
+        if ((kinds & UIKinds.Mask) != 0)
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is Mask mask && mask.enabled && !mask.IsDestroyRequested) { clip = true; break; }
         if (clip) ctx.PushClip(RectTransform.Bounds(m, r));
 
         List<Transform> kids = t._children;
@@ -46,12 +35,34 @@ internal static class UITreeDrawer
         if (clip) ctx.PopClip();
     }
 
+    private static void DrawGraphics(IDrawContext ctx, List<Component> cs, float alpha, in Matrix3x2 m, Rect r)
+    {
+        ctx.PushTransform(m);
+        try
+        {
+            for (int i = 0; i < cs.Count; i++)
+            {
+                Component c = cs[i];
+                if (c is Graphic g && g.enabled && !g.IsDestroyRequested)
+                {
+                    try { g.OnDraw(ctx, r, alpha); }
+                    catch (Exception e) { Log.Exception(e, $"{g.GetType().Name}.OnDraw on '{g.name}'"); }
+                }
+            }
+        }
+        finally { ctx.PopTransform(); }
+    }
+
     /// <summary>
     /// The rect of a child drawn (and hit) inline with its parent's tree: null when it has none, or when
     /// its canvas sorts itself. PERF: one pass with exact type checks, where the generic lookups took two.
     /// </summary>
     internal static RectTransform? InlineRect(GameObject go)
     {
+        UIKinds kinds = go._uiKinds;
+        if ((kinds & UIKinds.Rect) == 0) return null;
+        // The first rect is the one the walk below finds while it stands and no canvas may sort itself.
+        if ((kinds & UIKinds.Canvas) == 0 && go._firstRect is { IsDestroyRequested: false } first) return first;
         RectTransform? rect = null;
         bool canvasSeen = false;
         List<Component> cs = go._components;

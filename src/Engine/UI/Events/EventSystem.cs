@@ -270,6 +270,8 @@ public static class EventSystem
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             Transform k = kids[i];
+            // PERF: a branch without a graphic holds nothing to hit.
+            if (k._graphicParts == 0) continue;
             GameObject kg = k.gameObject;
             if (!kg.activeSelf || kg.IsDestroyRequested) continue;
             RectTransform? kr = UITreeDrawer.InlineRect(kg);

@@ -23,7 +23,7 @@ public static class LayoutRebuilder
 
     private static void Inputs(Transform t, int axis)
     {
-        if (!t.gameObject.activeSelf) return;
+        if (t._layoutParts == 0 || !t.gameObject.activeSelf) return;
         List<Transform> kids = t._children;
         for (int i = 0; i < kids.Count; i++) Inputs(kids[i], axis);
         List<Component> cs = t.gameObject._components;
@@ -44,7 +44,7 @@ public static class LayoutRebuilder
 
     private static void Controls(Transform t, int axis)
     {
-        if (!t.gameObject.activeSelf) return;
+        if (t._layoutParts == 0 || !t.gameObject.activeSelf) return;
         List<Component> cs = t.gameObject._components;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -75,13 +75,18 @@ internal static class LayoutRoles
     /// <summary>A controller that is not a self controller (a layout group).</summary>
     public const byte Controller = 2;
     public const byte SelfController = 4;
+    public const byte Layout = Element | Controller | SelfController;
+    /// <summary>A UI graphic (what the pointer's hit test can meet); no layout part by itself.</summary>
+    public const byte UIGraphic = 8;
 
     public static byte Of(Component c)
     {
         byte r = 0;
-        if (c is ILayoutElement) r |= Element;
+        // Text and images work their sizes out when read: nothing for the input pass to call.
+        if (c is ILayoutElement && c is not (Text or Image)) r |= Element;
         if (c is ILayoutSelfController) r |= SelfController;
         else if (c is ILayoutController) r |= Controller;
+        if (c is Graphic) r |= UIGraphic;
         return r;
     }
 }

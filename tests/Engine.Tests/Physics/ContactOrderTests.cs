@@ -1,0 +1,88 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Engine.Tests.Physics;
+
+/// <summary>
+/// Contacts read from the world's one list give what the walk over every body's list gives: the
+/// same callbacks in the same order, with the same points and normals, frame after frame.
+/// </summary>
+public class ContactOrderTests
+{
+    // Writes every collision callback of its object into one list shared by the scene.
+    private sealed class Recorder : Component, ICollisionHandler2D
+    {
+        public List<string> Log = null!;
+        private void Add(string phase, Collision2D c) =>
+            Log.Add($"{Time.frameCount} {name} {phase} {c.collider.name} {c.contactCount} {c.point.x:R},{c.point.y:R} {c.normal.x:R},{c.normal.y:R}");
+        public void OnCollisionEnter2D(Collision2D c) => Add("enter", c);
+        public void OnCollisionStay2D(Collision2D c) => Add("stay", c);
+        public void OnCollisionExit2D(Collision2D c) => Add("exit", c);
+    }
+
+    // The engine's own switch to the walk over every body (kept internal: no game has a use for it).
+    private static void WalkEveryBody(bool on)
+    {
+        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
+        object current = world.GetProperty("Current")!.GetValue(null)!;
+        world.GetProperty("WalkEveryBody", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(current, on);
+    }
+
+    private static List<string> Play(int seed, bool walkEveryBody, out Vector2 firstAt)
+    {
+        var log = new List<string>();
+        using HeadlessHost host = Make.Host();
+        WalkEveryBody(walkEveryBody);
+        var rnd = new Random(seed);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 8; i++)
+            Make.Box("wall" + i, new Vector2(rnd.Next(-6, 7), rnd.Next(-6, 7)), new Vector2(1f + rnd.Next(3), 1f)).gameObject.AddComponent<Recorder>().Log = log;
+        Collider2D Spawn(int i)
+        {
+            // A few share one spawn point, as units do.
+            Vector2 at = i % 5 == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(rnd.Next(-60, 61) / 10f, rnd.Next(-60, 61) / 10f);
+            Collider2D c = i % 4 == 3 ? Make.Box("box" + i, at, new Vector2(0.6f, 0.4f), body: true) : Make.Circle("ball" + i, at, 0.3f + rnd.Next(3) / 10f, body: true);
+            c.gameObject.AddComponent<Recorder>().Log = log;
+            bodies.Add(c.GetComponent<Rigidbody2D>()!);
+            return c;
+        }
+        for (int i = 0; i < 60; i++) Spawn(i);
+        int next = 60;
+        firstAt = Vector2.zero;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % 6 == 0)
+                foreach (Rigidbody2D rb in bodies)
+                    if (!rb.IsDestroyed) rb.velocity = new Vector2(rnd.Next(-30, 31) / 10f, rnd.Next(-30, 31) / 10f);
+            if (frame % 20 == 10)
+            {
+                // Some go, new ones come (the pair table reuses the places the gone ones left).
+                for (int k = 0; k < 3; k++)
+                {
+                    Rigidbody2D rb = bodies[rnd.Next(bodies.Count)];
+                    if (!rb.IsDestroyed) EngineObject.Destroy(rb.gameObject);
+                    Spawn(next++);
+                }
+            }
+            host.Step();
+            if (frame == 5) firstAt = (Vector2)bodies[5].transform.position;
+        }
+        return log;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void The_world_list_gives_the_body_walks_callbacks_in_its_order(int seed)
+    {
+        List<string> walked = Play(seed, walkEveryBody: true, out Vector2 walkedAt);
+        List<string> listed = Play(seed, walkEveryBody: false, out Vector2 listedAt);
+        Assert.Contains(walked, e => e.Contains(" enter "));
+        Assert.Contains(walked, e => e.Contains(" exit "));
+        // Spawned on one point, the later ones were parted (the body walk runs for that step).
+        Assert.NotEqual(new Vector2(0.5f, 0.5f), walkedAt);
+        Assert.Equal(walkedAt, listedAt);
+        Assert.Equal(walked.Count, listed.Count);
+        for (int i = 0; i < walked.Count; i++) Assert.Equal(walked[i], listed[i]);
+    }
+}
