@@ -29,13 +29,9 @@ public static unsafe class WindowBench
         // The raw program with the heap setting the window host makes (freed memory kept), to see
         // how much of the lead is that setting.
         bool keptHeap = a.Flag("raw-heap-kept");
-        string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        DataPaths.Root = dir;
+        string dir = UseBenchFolder();
         using var loop = new GameLoop();
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dir, "prefs.json")));
-        var host = new RaylibHost(new WindowOptions { Width = width, Height = height, Uncapped = true });
-        if (!host.Open(loop)) return 2;
+        if (OpenWindow(loop, dir, width, height) is not { } host) return 2;
 
         var gameFps = new List<double>();
         var drawFps = new List<double>();
@@ -86,19 +82,30 @@ public static unsafe class WindowBench
         return 0;
     }
 
+    private static string UseBenchFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        DataPaths.Root = dir;
+        return dir;
+    }
+
+    private static RaylibHost? OpenWindow(GameLoop loop, string dir, int width, int height)
+    {
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dir, "prefs.json")));
+        var host = new RaylibHost(new WindowOptions { Width = width, Height = height, Uncapped = true });
+        return host.Open(loop) ? host : null;
+    }
+
     /// <summary>
     /// A PNG of the battle after a number of frames of a fixed length from a fixed seed: the same
     /// picture on every run of one build, for comparing how two builds draw it.
     /// </summary>
     private static int Screenshot(string path, int frames, int width, int height, Args a)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        DataPaths.Root = dir;
+        string dir = UseBenchFolder();
         using var loop = new GameLoop();
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dir, "prefs.json")));
-        var host = new RaylibHost(new WindowOptions { Width = width, Height = height, Uncapped = true });
-        if (!host.Open(loop)) return 2;
+        if (OpenWindow(loop, dir, width, height) is not { } host) return 2;
         GameRandom.InitState(a.Int("seed", 4242));
         RaylibDrawContext draw = host.Draw!;
         void Step()
