@@ -25,7 +25,7 @@ public abstract class Component : EngineObject
     internal bool _pendingStart;
     // Out of the loop's Update walk while it has nothing to do (see GameLoop.SetUpdateIdle).
     internal bool _updateIdle, _inUpdaters;
-    /// <summary>Which layout interfaces this type has (see <see cref="UI.LayoutRoles"/>); fixed per type.</summary>
+    /// <summary>Which layout interfaces and UI parts this type has (see <see cref="UI.LayoutRoles"/>); fixed per type.</summary>
     internal readonly byte _layoutRole;
 
     protected Component() => _layoutRole = UI.LayoutRoles.Of(this);

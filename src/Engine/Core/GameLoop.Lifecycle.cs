@@ -189,7 +189,7 @@ public sealed partial class GameLoop
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
         }
         c.IsDestroyed = true;
-        if (c.gameObject._components.Remove(c) && c._layoutRole != 0)
+        if (c.gameObject._components.Remove(c) && (c._layoutRole & UI.LayoutRoles.Counted) != 0)
         {
             var (layout, graphics) = Transform.PartsOf(c);
             c.transform.AddParts(-layout, -graphics);

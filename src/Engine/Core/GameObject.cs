@@ -11,9 +11,10 @@ public sealed class GameObject : EngineObject
     // PERF: set once a component that takes trigger or collision callbacks is added, so contacts
     // pass over the many objects without one instead of testing each component.
     internal bool _takesTriggers, _takesCollisions;
-    // PERF: which kinds of UI part were ever added here, so the UI walks pass over an object without
-    // one instead of type-testing each component. Never cleared on removal: a set bit only means "look".
-    internal UIKinds _uiKinds;
+    // PERF: the UI parts (see UI.LayoutRoles) of every component ever added here, so the UI walks pass
+    // over an object without one instead of type-testing each component. Never cleared on removal: a
+    // set bit only means "look".
+    internal byte _uiParts;
     // The first rect added; the UI walks take it while it stands.
     internal UI.RectTransform? _firstRect;
 
@@ -29,16 +30,6 @@ public sealed class GameObject : EngineObject
         scene.AddRoot(this);
         GameLoop.Require().RegisterObject(this);
     }
-
-    private static UIKinds UIKindsOf(Component c) => c switch
-    {
-        UI.Graphic => UIKinds.Graphic,
-        UI.Mask => UIKinds.Mask,
-        UI.CanvasGroup => UIKinds.Group,
-        UI.Canvas => UIKinds.Canvas,
-        UI.RectTransform => UIKinds.Rect,
-        _ => UIKinds.None,
-    };
 
     public Transform transform { get; }
     public Scene Scene { get; internal set; }
@@ -92,10 +83,10 @@ public sealed class GameObject : EngineObject
         if (IsDestroyRequested) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         c.Attach(this);
         _components.Add(c);
-        if (c._layoutRole != 0) { var (layout, graphics) = Transform.PartsOf(c); transform.AddParts(layout, graphics); }
+        if ((c._layoutRole & UI.LayoutRoles.Counted) != 0) { var (layout, graphics) = Transform.PartsOf(c); transform.AddParts(layout, graphics); }
         if (c is ITriggerHandler2D) _takesTriggers = true;
         if (c is ICollisionHandler2D) _takesCollisions = true;
-        _uiKinds |= UIKindsOf(c);
+        _uiParts |= c._layoutRole;
         if (c is UI.RectTransform rect) _firstRect ??= rect;
         GameLoop.Require().RegisterComponent(c);
     }
@@ -181,15 +172,4 @@ public sealed class GameObject : EngineObject
             if (!go.IsDestroyRequested && go.CompareTag(tag) && go.activeInHierarchy) return go;
         return null;
     }
-}
-
-[Flags]
-internal enum UIKinds : byte
-{
-    None = 0,
-    Graphic = 1,
-    Mask = 2,
-    Group = 4,
-    Canvas = 8,
-    Rect = 16,
 }

@@ -9,14 +9,14 @@ internal static class UITreeDrawer
     {
         GameObject go = t.gameObject;
         List<Component> cs = go._components;
-        UIKinds kinds = go._uiKinds;
-        if ((kinds & UIKinds.Group) != 0) alpha = ApplyGroups(cs, alpha);
+        byte parts = go._uiParts;
+        if ((parts & LayoutRoles.Group) != 0) alpha = ApplyGroups(cs, alpha);
         if (alpha <= 0.001f) return;
 
-        if ((kinds & UIKinds.Graphic) != 0) DrawGraphics(ctx, cs, alpha, m, r);
+        if ((parts & LayoutRoles.UIGraphic) != 0) DrawGraphics(ctx, cs, alpha, m, r);
 
         bool clip = false;
-        if ((kinds & UIKinds.Mask) != 0)
+        if ((parts & LayoutRoles.Mask) != 0)
             for (int i = 0; i < cs.Count; i++)
                 if (cs[i] is Mask mask && mask.enabled && !mask.IsDestroyRequested) { clip = true; break; }
         if (clip) ctx.PushClip(RectTransform.Bounds(m, r));
@@ -25,6 +25,8 @@ internal static class UITreeDrawer
         for (int i = 0; i < kids.Count; i++)
         {
             Transform k = kids[i];
+            // PERF: a branch without a graphic draws nothing (the pointer's hit test passes it over the same way).
+            if (k._graphicParts == 0) continue;
             GameObject kg = k.gameObject;
             if (!kg.activeSelf || kg.IsDestroyRequested) continue;
             RectTransform? kr = InlineRect(kg);
@@ -59,10 +61,9 @@ internal static class UITreeDrawer
     /// </summary>
     internal static RectTransform? InlineRect(GameObject go)
     {
-        UIKinds kinds = go._uiKinds;
-        if ((kinds & UIKinds.Rect) == 0) return null;
+        if (go._firstRect is null) return null;
         // The first rect is the one the walk below finds while it stands and no canvas may sort itself.
-        if ((kinds & UIKinds.Canvas) == 0 && go._firstRect is { IsDestroyRequested: false } first) return first;
+        if ((go._uiParts & LayoutRoles.Canvas) == 0 && !go._firstRect.IsDestroyRequested) return go._firstRect;
         RectTransform? rect = null;
         bool canvasSeen = false;
         List<Component> cs = go._components;

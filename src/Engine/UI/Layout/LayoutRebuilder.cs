@@ -68,7 +68,7 @@ public static class LayoutRebuilder
     }
 }
 
-/// <summary>The layout interfaces a component's type has, worked out once when it is made.</summary>
+/// <summary>The layout interfaces and UI parts a component's type has, worked out once when it is made.</summary>
 internal static class LayoutRoles
 {
     public const byte Element = 1;
@@ -78,6 +78,10 @@ internal static class LayoutRoles
     public const byte Layout = Element | Controller | SelfController;
     /// <summary>A UI graphic (what the pointer's hit test can meet); no layout part by itself.</summary>
     public const byte UIGraphic = 8;
+    /// <summary>Parts the UI walks look for on an object: a mask, a canvas group, a canvas.</summary>
+    public const byte Mask = 16, Group = 32, Canvas = 64;
+    /// <summary>What the per-transform counts keep (see <see cref="Transform.PartsOf"/>).</summary>
+    public const byte Counted = Layout | UIGraphic;
 
     public static byte Of(Component c)
     {
@@ -87,6 +91,9 @@ internal static class LayoutRoles
         if (c is ILayoutSelfController) r |= SelfController;
         else if (c is ILayoutController) r |= Controller;
         if (c is Graphic) r |= UIGraphic;
+        else if (c is Mask) r |= Mask;
+        else if (c is CanvasGroup) r |= Group;
+        else if (c is Canvas) r |= Canvas;
         return r;
     }
 }
