@@ -65,6 +65,9 @@ public static class BattleBench
         Console.WriteLine($"  live at the lowest: allies {minAllies}, enemies {minEnemies}, bricks {minBricks} (refilled between frames)");
         Console.WriteLine($"  in the steady frames: hits on allies {hits}, enemy units killed {enemyDeaths}, deaths made good {deaths}, projectiles in flight up to {projectilesSeen}");
         Console.WriteLine($"  update ms: mean {mean:F3}, median {Percentile(times, 50):F3}, p99 {Percentile(times, 99):F3}, max {times.Max():F3}");
+        // The same frames in blocks: on a shared machine a neighbour's load shows as one slow block.
+        int block = Math.Max(1, frames / 6);
+        Console.WriteLine($"  mean ms by {block}-frame block: {string.Join(", ", Enumerable.Range(0, frames / block).Select(k => times.Skip(k * block).Take(block).Average().ToString("F2")))}");
         Console.WriteLine($"  bytes per frame: mean {bytes.Average():F1}, frames allocating {bytes.Count(b => b > 0)} of {frames}, max {bytes.Max()}");
         long otherBytes = bytes.Sum() - killFrameBytes;
         Console.WriteLine($"    frames with a kill: {killFrames}, {(killFrames > 0 ? killFrameBytes / killFrames : 0)} bytes each; the other frames: {(frames - killFrames > 0 ? otherBytes / (frames - killFrames) : 0)} bytes each");

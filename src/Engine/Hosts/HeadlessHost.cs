@@ -40,6 +40,9 @@ public sealed class HeadlessHost : IDisposable
         Application.isHeadless = true;
         if (options.RandomSeed is int seed) GameRandom.InitState(seed);
         Engine.Input.Reset();
+        // No pointer until a test or a scripted player moves or presses one: the UI's hit test has
+        // nothing to find before that.
+        Input.PointerPresent = false;
         Loop = new GameLoop();
         Store = new PreferenceStore(Path.Combine(DataDir, PrefsFileName)) { WriteInBackground = options.WriteInBackground };
         PlayerPrefs.Use(Store);
@@ -87,12 +90,18 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PointerMove(Vector2 screen) => Input.Pointer = screen;
+    public void PointerMove(Vector2 screen) => SetPointer(screen);
+
+    private void SetPointer(Vector2 screen)
+    {
+        Input.Pointer = screen;
+        Input.PointerPresent = true;
+    }
 
     /// <summary>Presses at a point this frame and releases next frame: two frames in all.</summary>
     public void Click(Vector2 screen)
     {
-        Input.Pointer = screen;
+        SetPointer(screen);
         Input.Buttons[0] = true;
         Input.Pressed[0] = true;
         Frame();
@@ -103,7 +112,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerDown(Vector2 screen)
     {
-        Input.Pointer = screen;
+        SetPointer(screen);
         Input.Buttons[0] = true;
         Input.Pressed[0] = true;
     }
