@@ -19,7 +19,8 @@ public static class LevelBench
             Process.GetCurrentProcess().ProcessorAffinity = 1;
         int runs = a.Int("runs", 3);
         float maxGameSeconds = a.Float("max-seconds", 600f);
-        bool draw = !a.Flag("no-draw");
+        // As the scripted players (soak, balance) run headless: no drawing unless asked for.
+        bool draw = a.Flag("draw");
         var ratios = new List<double>();
         PlayEpisode(draw, maxGameSeconds); // warm-up: a whole first play, so the JIT has settled
         for (int r = 0; r < runs; r++)

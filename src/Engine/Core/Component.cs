@@ -27,8 +27,15 @@ public abstract class Component : EngineObject
     internal bool _updateIdle, _inUpdaters;
     /// <summary>Which layout interfaces and UI parts this type has (see <see cref="UI.LayoutRoles"/>); fixed per type.</summary>
     internal readonly byte _layoutRole;
+    // PERF: the physics events pass over an object's components by these, not by interface casts.
+    internal readonly bool _takesCollisions, _takesTriggers;
 
-    protected Component() => _layoutRole = UI.LayoutRoles.Of(this);
+    protected Component()
+    {
+        _layoutRole = UI.LayoutRoles.Of(this);
+        _takesCollisions = this is ICollisionHandler2D;
+        _takesTriggers = this is ITriggerHandler2D;
+    }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;

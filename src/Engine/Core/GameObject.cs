@@ -84,8 +84,8 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         _components.Add(c);
         if ((c._layoutRole & UI.LayoutRoles.Counted) != 0) { var (layout, graphics) = Transform.PartsOf(c); transform.AddParts(layout, graphics); }
-        if (c is ITriggerHandler2D) _takesTriggers = true;
-        if (c is ICollisionHandler2D) _takesCollisions = true;
+        _takesTriggers |= c._takesTriggers;
+        _takesCollisions |= c._takesCollisions;
         _uiParts |= c._layoutRole;
         if (c is UI.RectTransform rect) _firstRect ??= rect;
         GameLoop.Require().RegisterComponent(c);

@@ -244,7 +244,9 @@ internal sealed partial class PhysicsWorld2D
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
-            if (list[i] is not ITriggerHandler2D h || list[i].IsDestroyRequested) continue;
+            Component comp = list[i];
+            if (!comp._takesTriggers || comp.IsDestroyRequested) continue;
+            var h = Unsafe.As<ITriggerHandler2D>(comp);
             try
             {
                 switch (phase)
@@ -274,7 +276,9 @@ internal sealed partial class PhysicsWorld2D
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
-            if (list[i] is not ICollisionHandler2D h || list[i].IsDestroyRequested) continue;
+            Component comp = list[i];
+            if (!comp._takesCollisions || comp.IsDestroyRequested) continue;
+            var h = Unsafe.As<ICollisionHandler2D>(comp);
             Collision2D c = _collision;
             c.collider = other;
             c.otherCollider = self;
