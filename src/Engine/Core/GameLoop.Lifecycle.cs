@@ -49,6 +49,7 @@ public sealed partial class GameLoop
         if (c.enabled && !c._enabledCalled && !c.IsDestroyRequested && c.gameObject.activeInHierarchy)
         {
             c._enabledCalled = true;
+            if (c is Renderer r) Rendering.SetLive(r, true);
             try { c.OnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on '{c.name}'"); }
         }
@@ -60,6 +61,7 @@ public sealed partial class GameLoop
         if (c._enabledCalled)
         {
             c._enabledCalled = false;
+            if (c is Renderer r) Rendering.SetLive(r, false);
             try { c.OnDisable(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDisable on '{c.name}'"); }
         }

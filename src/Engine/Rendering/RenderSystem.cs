@@ -3,10 +3,12 @@ namespace BrickBrigade.Engine;
 /// <summary>Collects the live renderers, sorts them and draws them each frame.</summary>
 public sealed class RenderSystem
 {
-    private readonly List<Renderer> _renderers = new(256);
-    // Every live renderer in last frame's draw order; renderers added since join at the end.
+    // The renderers enabled on active objects, in last frame's draw order. PERF: pooled objects
+    // waiting inactive outnumber the drawn ones, so they leave the list (and the sort) until they
+    // come back; ones that went live since the last draw wait in _joining.
     private readonly List<Renderer> _sorted = new(256);
-    private int _merged;
+    private readonly List<Renderer> _joining = new(64);
+    private bool _left;
     private static readonly RendererOrder s_order = new();
     // PERF: List.Sort(IComparer) wraps the comparer in a new delegate on every call; sort with a kept one.
     private static readonly Comparison<Renderer> s_compare = s_order.Compare;
@@ -26,24 +28,19 @@ public sealed class RenderSystem
     {
         r._creationIndex = _created++;
         r._system = this;
-        _renderers.Add(r);
     }
 
-    internal void Compact()
+    /// <summary>The renderer was enabled on an active object (its OnEnable ran), or stopped being.</summary>
+    internal void SetLive(Renderer r, bool live)
     {
-        // Renderers added since the last draw are not in the draw list yet: keep counting them apart.
-        int w = 0, merged = 0;
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            Renderer r = _renderers[i];
-            if (r.IsDestroyed) continue;
-            if (i < _merged) merged++;
-            _renderers[w++] = r;
-        }
-        _renderers.RemoveRange(w, _renderers.Count - w);
-        _merged = merged;
-        Sweep(_sorted);
+        r._live = live;
+        if (!live) { _left = true; return; }
+        if (r._listed) return; // left and came back before the list was swept: still in its place
+        r._listed = true;
+        _joining.Add(r);
     }
+
+    internal void Compact() => Sweep(_sorted);
 
     private static void Sweep(List<Renderer> list)
     {
@@ -84,19 +81,35 @@ public sealed class RenderSystem
     /// </summary>
     private void SortDrawList()
     {
-        // PERF: most frames nothing joins and nothing changes its order: the list is already sorted.
-        if (_merged == _renderers.Count && !_orderChanged) return;
+        // PERF: most frames nothing joins, leaves or changes its order: the list is already sorted.
+        if (_joining.Count == 0 && !_left && !_orderChanged) return;
         _orderChanged = false;
         List<Renderer> list = _sorted;
-        for (int i = _merged; i < _renderers.Count; i++)
+        if (_left)
         {
-            Renderer r = _renderers[i];
-            if (r.IsDestroyed) continue;
-            // PERF: the sort compares this on every pair each frame; a virtual call per compare adds up.
-            r._screenSpace = r.IsScreenSpace;
+            _left = false;
+            int w = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                Renderer r = list[i];
+                if (r._live && !r.IsDestroyed) list[w++] = r;
+                else r._listed = false;
+            }
+            list.RemoveRange(w, list.Count - w);
+        }
+        for (int i = 0; i < _joining.Count; i++)
+        {
+            Renderer r = _joining[i];
+            if (!r._live || r.IsDestroyed) { r._listed = false; continue; }
+            if (!r._screenSpaceKnown)
+            {
+                // PERF: the sort compares this on every pair each frame; a virtual call per compare adds up.
+                r._screenSpace = r.IsScreenSpace;
+                r._screenSpaceKnown = true;
+            }
             list.Add(r);
         }
-        _merged = _renderers.Count;
+        _joining.Clear();
         int budget = list.Count * 8 + 64;
         for (int i = 1; i < list.Count; i++)
         {

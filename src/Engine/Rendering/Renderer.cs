@@ -25,13 +25,15 @@ public abstract class Renderer : Component
     public virtual bool IsScreenSpace => false;
 
     internal int _creationIndex;
-    internal bool _screenSpace;
+    internal bool _screenSpace, _screenSpaceKnown;
+    // Enabled on an active object (the draw list holds it), and whether the draw list has it now.
+    internal bool _live, _listed;
     // The draw list this renderer is in; told when the order changes, so an unchanged list is not re-sorted.
     internal RenderSystem? _system;
 
     private void OrderChanged()
     {
-        if (_system is not null) _system._orderChanged = true;
+        if (_system is not null && _listed) _system._orderChanged = true;
     }
 
     /// <summary>Draw the component. Called once per drawn frame while active and enabled.</summary>

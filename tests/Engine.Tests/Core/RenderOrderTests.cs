@@ -24,10 +24,14 @@ public class RenderOrderTests
         var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
         var rnd = new Random(seed);
         var live = new List<Mark>();
+        // Pool-like parents: switching one off takes every renderer under it out of the drawing at once.
+        var parents = Enumerable.Range(0, 4).Select(i => new GameObject("parent" + i)).ToList();
         int made = 0;
         Mark Make()
         {
-            var m = new GameObject("m").AddComponent<Mark>();
+            var go = new GameObject("m");
+            if (rnd.Next(2) == 0) go.transform.SetParent(parents[rnd.Next(parents.Count)].transform);
+            var m = go.AddComponent<Mark>();
             m.created = made++;
             m.screen = rnd.Next(2) == 0;
             m.sortingLayer = rnd.Next(3);
@@ -41,13 +45,17 @@ public class RenderOrderTests
             for (int k = 0; k < movesPerFrame; k++)
             {
                 Mark m = live[rnd.Next(live.Count)];
-                switch (rnd.Next(6))
+                switch (rnd.Next(7))
                 {
                     case 0: m.sortingOrder = rnd.Next(-5, 6); break;
                     case 1: m.sortingLayer = rnd.Next(3); break;
                     case 2: m.gameObject.SetActive(!m.gameObject.activeSelf); break;
                     case 3: m.enabled = !m.enabled; break;
                     case 4: Make(); break;
+                    case 5:
+                        GameObject p = parents[rnd.Next(parents.Count)];
+                        p.SetActive(!p.activeSelf);
+                        break;
                     default:
                         EngineObject.Destroy(m.gameObject);
                         live.Remove(m);
