@@ -109,8 +109,10 @@ public abstract class Collider2D : Component
     {
         Body b = _fixture!.Body;
         float a = b.Rotation;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
         Vector2 p = PhysicsWorld2D.FromAether(b.Position);
+        // PERF: a circle on the body's origin (every unit's) sits where the body is, however it turns.
+        if (_localCenter.x == 0f && _localCenter.y == 0f && IsCircle && float.IsFinite(a)) return WorldShape.Circle(p, _builtSize.x);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
         var center = new Vector2(p.x + _localCenter.x * c - _localCenter.y * s, p.y + _localCenter.x * s + _localCenter.y * c);
         if (IsCircle) return WorldShape.Circle(center, _builtSize.x);
         float wa = a + _localAngle * Mathf.Deg2Rad;

@@ -108,7 +108,7 @@ internal sealed partial class PhysicsWorld2D
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
             // Walked from a body only: two colliders without one never meet in the body walk.
             if (c.FixtureA.Body.Tag is not Rigidbody2D && c.FixtureB.Body.Tag is not Rigidbody2D) continue;
-            if (a.IsCircle && b.IsCircle && (WouldPart(a, b) || WouldPart(b, a))) { _stamp++; return false; }
+            if (a.IsCircle && b.IsCircle && WouldPartEitherWay(a, b)) { _stamp++; return false; }
             ref Pair p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(a, b));
             if (Unsafe.IsNullRef(ref p)) { _fresh.Add(c); continue; }
             if (p.Seen == _stamp) continue;

@@ -96,6 +96,12 @@ internal sealed partial class PhysicsWorld2D
         Mover(first, later)?._body is not null && !ReferenceEquals(first._rb, later._rb)
         && (first.GetWorldShape().Center - later.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
 
+    /// <summary><see cref="WouldPart"/> of the two in either order, with the centres worked out once.</summary>
+    private static bool WouldPartEitherWay(Collider2D x, Collider2D y) =>
+        (x._rb is { bodyType: RigidbodyType2D.Dynamic, _body: not null } || y._rb is { bodyType: RigidbodyType2D.Dynamic, _body: not null })
+        && !ReferenceEquals(x._rb, y._rb)
+        && (x.GetWorldShape().Center - y.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
+
     /// <summary>The unit direction from what the body's solid colliders overlap toward the body; a fixed one per body when they share a centre.</summary>
     private Vector2 AwayFromOverlaps(Rigidbody2D rb, Vector2 at, out int overlaps)
     {
