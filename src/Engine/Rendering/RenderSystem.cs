@@ -40,7 +40,12 @@ public sealed class RenderSystem
         _joining.Add(r);
     }
 
-    internal void Compact() => Sweep(_sorted);
+    internal void Compact()
+    {
+        Sweep(_sorted);
+        // With no drawing (a headless run) nothing takes the joiners in: the destroyed must not pile up.
+        Sweep(_joining);
+    }
 
     private static void Sweep(List<Renderer> list)
     {

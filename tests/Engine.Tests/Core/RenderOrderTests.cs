@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BrickBrigade.Engine;
 
 namespace BrickBrigade.Engine.Tests.Core;
@@ -70,5 +71,27 @@ public class RenderOrderTests
             Assert.Equal(expected, Mark.Drawn);
         }
         _ = cam;
+    }
+
+    [Fact]
+    public void A_run_without_drawing_lets_destroyed_renderers_go()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
+        WeakReference[] gone = MakeAndDestroy(host, 64);
+        host.Step(2); // the loop's lists are swept
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(gone, w => w.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] MakeAndDestroy(HeadlessHost host, int count)
+    {
+        var marks = Enumerable.Range(0, count).Select(_ => new GameObject("m").AddComponent<Mark>()).ToList();
+        host.Step(1);
+        foreach (Mark m in marks) EngineObject.Destroy(m.gameObject);
+        host.Step(1);
+        return marks.Select(m => new WeakReference(m)).ToArray();
     }
 }
