@@ -11,8 +11,9 @@ namespace BrickBrigade.Tools.Soak;
 /// <summary>
 /// Many levels in one game scene: the scripted players take turns battle by battle (the stacker
 /// among them) over mixed chapters and seeds, and the run fails on the first sign of decay: an
-/// exception or error line, a pool warning, a physics guard line, a non-finite position, a level
-/// past 300 s of game time, anything still registered after MAIN_MENU, pools or components that keep
+/// exception or error line, a pool warning, a physics guard line, a non-finite position, a stuck
+/// level (a minute of game time in which no unit or brick is hurt, healed, fielded or lost, or
+/// 15 minutes in all), anything still registered after MAIN_MENU, pools or components that keep
 /// growing, or a heap at the last level more than 10 % over the heap at level 100:
 ///   dotnet run -c Release --project tools/Soak -- [--levels 200] [--seeds 1,2,3] [--content DIR]
 /// Exit code 0 when every check held, 1 with the failed check otherwise.
@@ -82,6 +83,37 @@ public sealed class SoakRun
 
     public int LevelsPlayed { get; private set; }
 
+    // A slow level is not a stuck one: a weak player's few units can grind a strong tower for minutes.
+    // Stuck is when nothing on the field changes for a minute of game time, or the level never ends.
+    public const float StillSeconds = 60f, LongestLevelSeconds = 900f;
+    private (double health, int count) _field;
+    private float _fieldChangedAt;
+    private int _fieldLevel = -1;
+    private LevelResult _longest = new(0, 0, 0, false, 0f, 0, 0);
+
+    private string? Stuck(GameSession session, LevelRecorder rec)
+    {
+        float seconds = rec.CurrentLevelSeconds;
+        if (seconds <= 0f || session.Battle is not { } battle) return null;
+        if (seconds > LongestLevelSeconds) return $"ran past {LongestLevelSeconds:0} s of game time";
+        double health = 0;
+        int count = 0;
+        foreach (IEntity e in battle.EntityPool.Values)
+        {
+            if (e.IsDead() || e.IsDestroyed()) continue;
+            health += e.GetHealth();
+            count++;
+        }
+        if (_fieldLevel != rec.Results.Count || health != _field.health || count != _field.count)
+        {
+            _fieldLevel = rec.Results.Count;
+            _field = (health, count);
+            _fieldChangedAt = seconds;
+            return null;
+        }
+        return seconds - _fieldChangedAt > StillSeconds ? $"stood still for {StillSeconds:0} s of game time at {seconds:0} s" : null;
+    }
+
     public string? Run()
     {
         using var session = new GameSession(new SessionOptions { Seed = _seeds[0], ContentRoot = _content });
@@ -123,13 +155,15 @@ public sealed class SoakRun
                 _otherWarnings[key] = _otherWarnings.GetValueOrDefault(key) + 1;
             }
             if (NonFinite(session) is string where) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
-            if (rec.CurrentLevelSeconds > 300f)
-                return _failure = $"chapter {session.Battle?.episode} level {session.Battle?.level} ran past 300 s of game time ({current.Name})";
+            if (Stuck(session, rec) is string stuck)
+                return _failure = $"chapter {session.Battle?.episode} level {session.Battle?.level} {stuck} ({current.Name})";
             for (; _checkedLevels < rec.Results.Count; _checkedLevels++)
             {
                 LevelsPlayed = _checkedLevels + 1;
                 _levelsBy[current.Name] = _levelsBy.GetValueOrDefault(current.Name) + 1;
-                int chapter = rec.Results[_checkedLevels].Episode;
+                LevelResult done = rec.Results[_checkedLevels];
+                if (done.Seconds > _longest.Seconds) _longest = done;
+                int chapter = done.Episode;
                 _chapters[chapter] = _chapters.GetValueOrDefault(chapter) + 1;
                 OnLevel(LevelsPlayed);
             }
@@ -228,6 +262,7 @@ public sealed class SoakRun
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels played: {LevelsPlayed} in {secs:0.0} s ({LevelsPlayed / secs:0.0} levels/s)"));
         o.WriteLine("levels by player: " + string.Join(", ", _levelsBy.Select(kv => $"{kv.Key} {kv.Value}")));
         o.WriteLine("levels by chapter: " + string.Join(", ", _chapters.Select(kv => $"{kv.Key}: {kv.Value}")));
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest level: {_longest.Seconds:0} s of game time (chapter {_longest.Episode} level {_longest.Level})"));
         o.WriteLine("at the last menu before the level: heap after a full collection, live components, pooled objects, save file:");
         foreach ((int level, long heap, int components, int pooled, long save) in _samples)
             o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level,5}: {Mb(heap),9}  {components,7} components  {pooled,6} pooled  {save / 1024.0,6:0.0} KB saved"));
