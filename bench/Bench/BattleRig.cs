@@ -28,12 +28,12 @@ public sealed class BattleRig : IDisposable
 
     /// <summary>On a headless host of its own (no drawing unless asked); every shipped kind unless kinds are named.</summary>
     public BattleRig(int allies, int enemies, int bricks, bool draw = false, int seed = 4242, IReadOnlyCollection<EntityUnitType>? kinds = null)
-        : this(allies, enemies, bricks, null, new HeadlessHost(new HeadlessOptions { Draw = draw, RandomSeed = seed }), kinds) { }
+        : this(allies, enemies, bricks, null, new HeadlessHost(new HeadlessOptions { Draw = draw, RandomSeed = seed }), kinds, seed) { }
 
     /// <summary>On the current loop, stepped by <paramref name="frame"/> (a window host's frame).</summary>
-    public BattleRig(int allies, int enemies, int bricks, Action frame) : this(allies, enemies, bricks, frame, null, null) { }
+    public BattleRig(int allies, int enemies, int bricks, Action frame, int seed = 4242) : this(allies, enemies, bricks, frame, null, null, seed) { }
 
-    private BattleRig(int allies, int enemies, int bricks, Action? frame, HeadlessHost? host, IReadOnlyCollection<EntityUnitType>? kinds)
+    private BattleRig(int allies, int enemies, int bricks, Action? frame, HeadlessHost? host, IReadOnlyCollection<EntityUnitType>? kinds, int seed)
     {
         Allies = allies;
         Enemies = enemies;
@@ -68,6 +68,10 @@ public sealed class BattleRig : IDisposable
             battle.EnemyCount = 0;
         }
         foreach (EntityUnitType kind in _allyKinds) battle.upgradeData.UnlockUnit(kind, false, _content.Configs, GameContext.Progress!.PlayerData);
+        // The day's quest order is shuffled from the clock (as in the game), and whether the first
+        // level's start draws from the game's random source hangs on that order: seeded again here,
+        // every run fields the same battle.
+        GameRandom.InitState(seed);
         Refill();
         Respawns = 0;
     }
