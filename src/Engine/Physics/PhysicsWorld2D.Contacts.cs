@@ -161,12 +161,11 @@ internal sealed partial class PhysicsWorld2D
         p.Point = count > 0 ? FromAether(points[0]) : default;
     }
 
-    private static long PairKey(Collider2D x, Collider2D y)
-    {
-        Collider2D a = x.InstanceId < y.InstanceId ? x : y;
-        Collider2D b = ReferenceEquals(a, x) ? y : x;
-        return ((long)a.InstanceId << 32) | (uint)b.InstanceId;
-    }
+    private static long PairKey(Collider2D x, Collider2D y) =>
+        x.InstanceId < y.InstanceId ? OrderedKey(x, y) : OrderedKey(y, x);
+
+    /// <summary>The key of a pair already in order (<paramref name="a"/> has the lower id).</summary>
+    private static long OrderedKey(Collider2D a, Collider2D b) => ((long)a.InstanceId << 32) | (uint)b.InstanceId;
 
     private static bool TakesCollisions(Collider2D c) => c.gameObject._takesCollisions || (c._rb is { } rb && rb.gameObject._takesCollisions);
 
@@ -187,7 +186,7 @@ internal sealed partial class PhysicsWorld2D
     {
         Collider2D a = x.InstanceId < y.InstanceId ? x : y;
         Collider2D b = ReferenceEquals(a, x) ? y : x;
-        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, PairKey(a, b), out bool exists);
+        ref Pair p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, OrderedKey(a, b), out bool exists);
         if (!exists)
         {
             p.A = a; p.B = b; p.Trigger = trigger; p.Born = _stamp;

@@ -74,9 +74,9 @@ internal sealed partial class PhysicsWorld2D
     /// </summary>
     private static void PartIfCoincident(Collider2D first, Collider2D later)
     {
-        if (!WouldPart(first, later)) return;
-        Rigidbody2D mover = Mover(first, later)!;
-        Body b = mover._body!;
+        Rigidbody2D? mover = later._rb is { bodyType: RigidbodyType2D.Dynamic } ? later._rb
+            : first._rb is { bodyType: RigidbodyType2D.Dynamic } ? first._rb : null;
+        if (mover?._body is not Body b || ReferenceEquals(first._rb, later._rb) || !SameCentre(first, later)) return;
         // Always the same way, so a battle plays the same whatever ran before it.
         Vector2 at = FromAether(b.Position) + new Vector2(CoincidentPart, 0f);
         b.SetTransform(ToAether(at), b.Rotation);
@@ -87,20 +87,12 @@ internal sealed partial class PhysicsWorld2D
         mover._syncedBody = b.Position;
     }
 
-    private static Rigidbody2D? Mover(Collider2D first, Collider2D later) =>
-        later._rb is { bodyType: RigidbodyType2D.Dynamic } ? later._rb
-        : first._rb is { bodyType: RigidbodyType2D.Dynamic } ? first._rb : null;
-
-    /// <summary>Whether <see cref="PartIfCoincident"/> moves a body for these two (the same either way round).</summary>
-    private static bool WouldPart(Collider2D first, Collider2D later) =>
-        Mover(first, later)?._body is not null && !ReferenceEquals(first._rb, later._rb)
-        && (first.GetWorldShape().Center - later.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
-
-    /// <summary><see cref="WouldPart"/> of the two in either order, with the centres worked out once.</summary>
+    /// <summary>Whether <see cref="PartIfCoincident"/> moves a body for these two, in either order.</summary>
     private static bool WouldPartEitherWay(Collider2D x, Collider2D y) =>
         (x._rb is { bodyType: RigidbodyType2D.Dynamic, _body: not null } || y._rb is { bodyType: RigidbodyType2D.Dynamic, _body: not null })
-        && !ReferenceEquals(x._rb, y._rb)
-        && (x.GetWorldShape().Center - y.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
+        && !ReferenceEquals(x._rb, y._rb) && SameCentre(x, y);
+
+    private static bool SameCentre(Collider2D x, Collider2D y) => (x.GetWorldShape().Center - y.GetWorldShape().Center).sqrMagnitude <= 1e-12f;
 
     /// <summary>The unit direction from what the body's solid colliders overlap toward the body; a fixed one per body when they share a centre.</summary>
     private Vector2 AwayFromOverlaps(Rigidbody2D rb, Vector2 at, out int overlaps)
