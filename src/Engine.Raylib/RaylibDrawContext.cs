@@ -35,8 +35,6 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public const int FontBaseSize = 96;
 
-    public RaylibDrawContext(string? fontPath, int fontBaseSize = FontBaseSize) : this(FontRaster.Load(fontPath, fontBaseSize), fontPath) { }
-
     /// <param name="font">The font rasterised beforehand (on a worker, say); null for the built-in font.</param>
     /// <param name="fontPath">Where it came from, for the warning when it cannot be used.</param>
     public RaylibDrawContext(FontRaster? font, string? fontPath)
@@ -186,8 +184,8 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void FillRoundedRect(ERect r, float radius, EColor c)
     {
-        Pace();
         if (radius <= 0f) { FillRect(r, c); return; }
+        Pace();
         if (AxisAligned)
         {
             Rectangle m = MapRect(r);
@@ -200,8 +198,8 @@ public sealed unsafe partial class RaylibDrawContext : IDrawContext
 
     public void StrokeRoundedRect(ERect r, float radius, float thickness, EColor c)
     {
-        Pace();
         if (radius <= 0f) { StrokeRect(r, thickness, c); return; }
+        Pace();
         float t = MathF.Max(1f, thickness * LinearScale);
         if (AxisAligned)
         {

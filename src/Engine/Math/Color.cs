@@ -30,7 +30,7 @@ public struct Color : IEquatable<Color>
         color = white;
         ReadOnlySpan<char> s = text.Trim();
         if (s.Length == 0) return false;
-        if (s.Length > 0 && s[0] == '#') s = s[1..];
+        if (s[0] == '#') s = s[1..];
         if (s.Length == 3)
         {
             Span<char> wide = stackalloc char[6] { s[0], s[0], s[1], s[1], s[2], s[2] };
