@@ -59,6 +59,7 @@ public sealed class CoinJumpEffect : BehaviourBase
     public void PlayTween()
     {
         if (_coinImg is null) return;
+        Prepare();
         _flying = true;
         Transform coin = _coinImg.transform;
         _coinImg.gameObject.SetActive(true);
@@ -69,12 +70,12 @@ public sealed class CoinJumpEffect : BehaviourBase
         Tweens.Kill(_id);
         TweenSequence seq = Tweens.Sequence().SetId(_id);
         // The hops stay on the spot: the counter's screen point is no offset from here.
-        seq.Append(Jump(_hop ??= new Hop(coin), Vector3.zero, _jumpPower, _jumpCount, _jumDuration).SetEase(_jumpEase));
-        seq.Append(Jump(_fly ??= new Hop(coin), TargetLocal(coin), 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
+        seq.Append(Jump(_hop!, Vector3.zero, _jumpPower, _jumpCount, _jumDuration).SetEase(_jumpEase));
+        seq.Append(Jump(_fly!, TargetLocal(coin), 0.2f, 1, _flyDuration).SetEase(Ease.InSine));
         seq.Join(coin.TweenScale(Vector3.one, _flyDuration).SetEase(Ease.InSine));
-        seq.OnComplete(_onLanded ??= OnLanded);
+        seq.OnComplete(_onLanded!);
         // PERF: one delayed call per coin, restarted every flight.
-        (_despawnLater ??= new DelayedCall(this, DespawnNow)).Start(_waitForDespawn ??= new WaitForSeconds(_flyDuration + _jumDuration + 2f));
+        _despawnLater!.Start(_waitForDespawn!);
     }
 
     private DelayedCall? _despawnLater;
@@ -136,14 +137,7 @@ public sealed class CoinJumpEffect : BehaviourBase
     private void OnLanded()
     {
         AudioController.Instance?.PlayAudioSFX(AudioClipID.CoinCollect);
-        if (DataController.Instance is { } data && PopupControl.Instance?.GameplayScreen?.TxtMoney is { } text)
-        {
-            // PERF: the counter moves at every landing; its digits are written, not made as a string.
-            Span<char> chars = stackalloc char[64];
-            int n = MyUtils.WriteKMNoDecimal(data.GameData.Money, chars);
-            if (n > 0) text.SetText(chars[..n]);
-            else text.text = MyUtils.ToKMNoDecimal(data.GameData.Money);
-        }
+        if (DataController.Instance is { } data) PopupControl.Instance?.GameplayScreen?.UpdateUIMoney(data.GameData.Money);
         H.Landed?.Invoke(this);
     }
 
