@@ -106,7 +106,8 @@ public static unsafe class WindowBench
         string dir = UseBenchFolder();
         using var loop = new GameLoop();
         if (OpenWindow(loop, dir, width, height) is not { } host) return 2;
-        GameRandom.InitState(a.Int("seed", 4242));
+        int seed = a.Int("seed", 4242);
+        GameRandom.InitState(seed);
         RaylibDrawContext draw = host.Draw!;
         void Step()
         {
@@ -118,7 +119,7 @@ public static unsafe class WindowBench
             Raylib_cs.Raylib.EndDrawing();
         }
         bool written;
-        using (var rig = new BattleRig(a.Int("allies", 150), a.Int("enemies", 150), a.Int("bricks", 100), Step))
+        using (var rig = new BattleRig(a.Int("allies", 150), a.Int("enemies", 150), a.Int("bricks", 100), Step, seed))
         {
             for (int i = 0; i < frames; i++) { rig.Frame(); rig.Keep(); }
             Image img = Raylib_cs.Raylib.LoadImageFromScreen();
