@@ -43,13 +43,59 @@ internal sealed partial class PhysicsWorld2D
     private readonly List<Contact> _fresh = new(64);
     private readonly List<(int body, int edge, Contact contact)> _freshOrder = new(64);
 
-    /// <summary>Walks every body's contact list instead of the world's one list (the two give the same pairs and events).</summary>
+    // PERF: the contacts touching now, kept by Aether's begin and end events, so the step's walk
+    // passes over them alone and not over the near ones too (about three in five in a crowd).
+    // Aether ends every touching contact it drops, so a contact here is touching until it ends.
+    private readonly List<Contact> _touching = new(2048);
+    private readonly Dictionary<Contact, int> _touchingAt = new(2048, ReferenceEqualityComparer.Instance);
+
+    private void ListenForTouching()
+    {
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+    }
+
+    private bool OnBeginContact(Contact c)
+    {
+        if (_touchingAt.TryAdd(c, _touching.Count)) _touching.Add(c);
+        return true;
+    }
+
+    private void OnEndContact(Contact c)
+    {
+        if (!_touchingAt.Remove(c, out int at)) return;
+        int last = _touching.Count - 1;
+        if (at != last)
+        {
+            Contact moved = _touching[last];
+            _touching[at] = moved;
+            _touchingAt[moved] = at;
+        }
+        _touching.RemoveAt(last);
+    }
+
+    /// <summary>How many contacts the touching list holds, and whether it holds exactly the world's touching ones.</summary>
+    internal (int count, bool same) CheckTouchingList()
+    {
+        int touchingInWorld = 0;
+        bool same = true;
+        ContactListHead head = _world.ContactManager.ContactList;
+        for (Contact c = head.Next; !ReferenceEquals(c, head); c = c.Next)
+        {
+            if (!c.IsTouching) continue;
+            touchingInWorld++;
+            if (!_touchingAt.ContainsKey(c)) same = false;
+        }
+        return (_touching.Count, same && touchingInWorld == _touching.Count);
+    }
+
+    /// <summary>Walks every body's contact list instead of the touching contacts (the two give the same pairs and events).</summary>
     internal bool WalkEveryBody { get; set; }
 
     private void FindContacts()
     {
         _stamp++;
-        if (WalkEveryBody || !TouchFromWorldList()) WalkBodies();
+        if (WalkEveryBody || !TouchFromTouching()) WalkBodies();
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider2D t = _triggers[i];
@@ -92,19 +138,20 @@ internal sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// PERF: the same as <see cref="WalkBodies"/> from the world's one list of contacts, each met
-    /// once: pairs already known are touched as met (their order is kept by the pair table), new
-    /// ones are put in the bodies' walk order before they are made. False, with nothing touched,
-    /// when two circles share a centre: parting them moves a body in the middle of the walk, so the
-    /// walk over the bodies runs instead.
+    /// PERF: the same as <see cref="WalkBodies"/> from the touching contacts alone, each met once:
+    /// pairs already known are touched as met (their order is kept by the pair table), new ones
+    /// are put in the bodies' walk order before they are made. False, with nothing touched, when
+    /// two circles share a centre: parting them moves a body in the middle of the walk, so the walk
+    /// over the bodies runs instead.
     /// </summary>
-    private bool TouchFromWorldList()
+    private bool TouchFromTouching()
     {
         _fresh.Clear();
-        ContactListHead head = _world.ContactManager.ContactList;
-        for (Contact c = head.Next; !ReferenceEquals(c, head); c = c.Next)
+        List<Contact> touching = _touching;
+        for (int i = 0; i < touching.Count; i++)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            Contact c = touching[i];
+            if (!c.Enabled) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
             // Walked from a body only: two colliders without one never meet in the body walk.
             if (c.FixtureA.Body.Tag is not Rigidbody2D && c.FixtureB.Body.Tag is not Rigidbody2D) continue;

@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld2D
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
         _world.ContactManager.ContactFilter = SolidContactFilter;
+        ListenForTouching();
         _step = Step;
         InitQueries();
         loop.AddSystem(FramePhase.FixedStep, 0, _step);

@@ -3,8 +3,9 @@ using BrickBrigade.Engine;
 namespace BrickBrigade.Engine.Tests.Physics;
 
 /// <summary>
-/// Contacts read from the world's one list give what the walk over every body's list gives: the
-/// same callbacks in the same order, with the same points and normals, frame after frame.
+/// Contacts read from the touching ones alone give what the walk over every body's list gives: the
+/// same callbacks in the same order, with the same points and normals, frame after frame; and the
+/// touching list holds the world's touching contacts exactly, through removals and switches.
 /// </summary>
 public class ContactOrderTests
 {
@@ -27,7 +28,16 @@ public class ContactOrderTests
         world.GetProperty("WalkEveryBody", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(current, on);
     }
 
-    private static List<string> Play(int seed, bool walkEveryBody, out Vector2 firstAt)
+    // The touching list's size, and whether it matches the world's touching contacts one for one.
+    private static (int count, bool same) CheckTouchingList()
+    {
+        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
+        object current = world.GetProperty("Current")!.GetValue(null)!;
+        var check = world.GetMethod("CheckTouchingList", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        return ((int, bool))check.Invoke(current, null)!;
+    }
+
+    private static List<string> Play(int seed, bool walkEveryBody, out Vector2 firstAt, List<int>? touchingCounts = null)
     {
         var log = new List<string>();
         using HeadlessHost host = Make.Host();
@@ -63,7 +73,19 @@ public class ContactOrderTests
                     Spawn(next++);
                 }
             }
+            if (frame % 15 == 7)
+            {
+                // A collider switched off drops its contacts; switched on again, it finds them anew.
+                Rigidbody2D rb = bodies[rnd.Next(bodies.Count)];
+                if (!rb.IsDestroyed && rb.GetComponent<Collider2D>() is { } c) c.enabled = !c.enabled;
+            }
             host.Step();
+            if (touchingCounts is not null)
+            {
+                (int count, bool same) = CheckTouchingList();
+                Assert.True(same, $"frame {frame}: the touching list is not the world's touching contacts");
+                touchingCounts.Add(count);
+            }
             if (frame == 5) firstAt = (Vector2)bodies[5].transform.position;
         }
         return log;
@@ -73,10 +95,12 @@ public class ContactOrderTests
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(42)]
-    public void The_world_list_gives_the_body_walks_callbacks_in_its_order(int seed)
+    public void The_touching_list_gives_the_body_walks_callbacks_in_its_order(int seed)
     {
         List<string> walked = Play(seed, walkEveryBody: true, out Vector2 walkedAt);
-        List<string> listed = Play(seed, walkEveryBody: false, out Vector2 listedAt);
+        var counts = new List<int>();
+        List<string> listed = Play(seed, walkEveryBody: false, out Vector2 listedAt, counts);
+        Assert.Contains(counts, n => n > 0);
         Assert.Contains(walked, e => e.Contains(" enter "));
         Assert.Contains(walked, e => e.Contains(" exit "));
         // Spawned on one point, the later ones were parted (the body walk runs for that step).
