@@ -96,17 +96,8 @@ internal sealed partial class PhysicsWorld2D
     {
         _stamp++;
         if (WalkEveryBody || !TouchFromTouching()) WalkBodies();
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            Collider2D t = _triggers[i];
-            if (t._fixture is null) continue;
-            _triggerProbe = t;
-            _triggerShape = t.GetWorldShape();
-            _triggerShape.Bounds(out Vector2 min, out Vector2 max);
-            var box = new AABB(ToAether(min), ToAether(max));
-            _world.QueryAABB(_triggerQuery, ref box);
-        }
-        _triggerProbe = null;
+        if (ProbeTree) ProbeTreePerTrigger();
+        else FindTriggers();
     }
 
     /// <summary>
@@ -215,6 +206,24 @@ internal sealed partial class PhysicsWorld2D
     private static long OrderedKey(Collider2D a, Collider2D b) => ((long)a.InstanceId << 32) | (uint)b.InstanceId;
 
     private static bool TakesCollisions(Collider2D c) => c.gameObject._takesCollisions || (c._rb is { } rb && rb.gameObject._takesCollisions);
+
+    /// <summary>Tests triggers by asking Aether's tree once per trigger instead of the grid (the two find the same pairs).</summary>
+    internal bool ProbeTree { get; set; }
+
+    private void ProbeTreePerTrigger()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider2D t = _triggers[i];
+            if (t._fixture is null) continue;
+            _triggerProbe = t;
+            _triggerShape = t.GetWorldShape();
+            _triggerShape.Bounds(out Vector2 min, out Vector2 max);
+            var box = new AABB(ToAether(min), ToAether(max));
+            _world.QueryAABB(_triggerQuery, ref box);
+        }
+        _triggerProbe = null;
+    }
 
     private bool TriggerCandidate(Fixture f)
     {

@@ -1,0 +1,151 @@
+namespace BrickBrigade.Engine;
+
+/// <summary>
+/// PERF: the step's trigger tests look their candidates up in a grid of the built colliders, made
+/// once per step after Aether's, instead of asking Aether's tree once per trigger. Most of what the
+/// tree gave back lay on layers the trigger ignores, and each came through two callbacks. The grid
+/// gives every collider whose shape overlaps the trigger's (the same set the tree's boxes held),
+/// so only the order in which a step's new pairs are met differs, and it is fixed by the grid.
+/// </summary>
+internal sealed partial class PhysicsWorld2D
+{
+    private const float GridCell = 1f;
+    private const int GridBuckets = 1024; // a power of two
+    // A collider over more cells than this on a side is tested against every trigger instead.
+    private const int GridMaxSpan = 32;
+
+    private readonly int[] _bucketHead = new int[GridBuckets];
+    private readonly int[] _bucketStamp = new int[GridBuckets];
+    private int _gridStamp;
+    private int[] _nodeEntry = new int[4096];
+    private int[] _nodeNext = new int[4096];
+    private int _nodeCount;
+    private Collider2D[] _entryCollider = new Collider2D[1024];
+    private WorldShape[] _entryShape = new WorldShape[1024];
+    private Vector2[] _entryMin = new Vector2[1024], _entryMax = new Vector2[1024];
+    private int[] _entrySeen = new int[1024];
+    private int _entryCount;
+    private readonly List<int> _wideEntries = new(16);
+    private int _probeStamp;
+
+    private void FindTriggers()
+    {
+        if (_triggers.Count == 0) return;
+        BuildGrid();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider2D t = _triggers[i];
+            if (t._fixture is null) continue;
+            WorldShape shape = t.GetWorldShape();
+            shape.Bounds(out Vector2 min, out Vector2 max);
+            ProbeGrid(t, shape, min, max);
+        }
+        // Nothing is held past the step.
+        Array.Clear(_entryCollider, 0, _entryCount);
+        _entryCount = 0;
+    }
+
+    private void BuildGrid()
+    {
+        _gridStamp++;
+        _nodeCount = 0;
+        _entryCount = 0;
+        _wideEntries.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider2D c = _colliders[i];
+            if (c._fixture is not { Body: { Enabled: true } }) continue;
+            int e = AddEntry(c);
+            Vector2 min = _entryMin[e], max = _entryMax[e];
+            if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) { _wideEntries.Add(e); continue; }
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) AddNode(Bucket(x, y), e);
+        }
+    }
+
+    private int AddEntry(Collider2D c)
+    {
+        if (_entryCount == _entryCollider.Length)
+        {
+            int n = _entryCount * 2;
+            Array.Resize(ref _entryCollider, n);
+            Array.Resize(ref _entryShape, n);
+            Array.Resize(ref _entryMin, n);
+            Array.Resize(ref _entryMax, n);
+            Array.Resize(ref _entrySeen, n);
+        }
+        int e = _entryCount++;
+        WorldShape s = c.GetWorldShape();
+        s.Bounds(out _entryMin[e], out _entryMax[e]);
+        _entryCollider[e] = c;
+        _entryShape[e] = s;
+        _entrySeen[e] = 0;
+        return e;
+    }
+
+    private void AddNode(int bucket, int entry)
+    {
+        if (_nodeCount == _nodeEntry.Length)
+        {
+            Array.Resize(ref _nodeEntry, _nodeCount * 2);
+            Array.Resize(ref _nodeNext, _nodeCount * 2);
+        }
+        int n = _nodeCount++;
+        _nodeEntry[n] = entry;
+        _nodeNext[n] = _bucketStamp[bucket] == _gridStamp ? _bucketHead[bucket] : -1;
+        _bucketStamp[bucket] = _gridStamp;
+        _bucketHead[bucket] = n;
+    }
+
+    /// <summary>The cells a box covers; false when it is not finite or spans too many of them.</summary>
+    private static bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (!float.IsFinite(min.x) || !float.IsFinite(min.y) || !float.IsFinite(max.x) || !float.IsFinite(max.y)) return false;
+        float fx0 = MathF.Floor(min.x / GridCell), fy0 = MathF.Floor(min.y / GridCell);
+        float fx1 = MathF.Floor(max.x / GridCell), fy1 = MathF.Floor(max.y / GridCell);
+        if (fx1 - fx0 >= GridMaxSpan || fy1 - fy0 >= GridMaxSpan || MathF.Abs(fx0) > 1e6f || MathF.Abs(fy0) > 1e6f) return false;
+        x0 = (int)fx0; y0 = (int)fy0; x1 = (int)fx1; y1 = (int)fy1;
+        return true;
+    }
+
+    private static int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & (GridBuckets - 1);
+
+    private void ProbeGrid(Collider2D t, in WorldShape shape, Vector2 min, Vector2 max)
+    {
+        int stamp = ++_probeStamp;
+        if (CellRange(min, max, out int x0, out int y0, out int x1, out int y1))
+        {
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int bucket = Bucket(x, y);
+                    if (_bucketStamp[bucket] != _gridStamp) continue;
+                    for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n]) Meet(t, shape, min, max, _nodeEntry[n], stamp);
+                }
+        }
+        else
+        {
+            // A trigger too big for the grid meets every collider.
+            for (int e = 0; e < _entryCount; e++) Meet(t, shape, min, max, e, stamp);
+            return;
+        }
+        for (int i = 0; i < _wideEntries.Count; i++) Meet(t, shape, min, max, _wideEntries[i], stamp);
+    }
+
+    private void Meet(Collider2D t, in WorldShape shape, Vector2 min, Vector2 max, int e, int stamp)
+    {
+        if (_entrySeen[e] == stamp) return;
+        _entrySeen[e] = stamp;
+        Collider2D o = _entryCollider[e];
+        if (ReferenceEquals(o, t)) return;
+        // Parts of one body never meet, and two static colliders never report.
+        if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return;
+        if (t._rb is null && o._rb is null) return;
+        if (!Physics2D.LayersCollide(t._layer, o._layer)) return;
+        Vector2 omin = _entryMin[e], omax = _entryMax[e];
+        if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return;
+        if (!ShapeMath2D.Overlap(shape, _entryShape[e])) return;
+        Touch(t, o, true, out _);
+    }
+}

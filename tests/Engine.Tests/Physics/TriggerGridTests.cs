@@ -1,0 +1,111 @@
+using BrickBrigade.Engine;
+
+namespace BrickBrigade.Engine.Tests.Physics;
+
+/// <summary>
+/// The step's grid of colliders finds, step by step, the trigger pairs that asking the physics
+/// tree once per trigger finds: the same enters, stays and exits, in scenes with hit boxes on
+/// turning child parts, kinematic and static triggers, ignored layers, and shapes too big for
+/// the grid. Only the order of one step's events may differ, so each step is compared as a set.
+/// </summary>
+public class TriggerGridTests
+{
+    // Writes every trigger callback of its object, with the step it came in.
+    private sealed class Recorder : Component, ITriggerHandler2D
+    {
+        public List<string> Log = null!;
+        private void Add(string phase, Collider2D other) => Log.Add($"{Time.frameCount} {name} {phase} {other.name}");
+        public void OnTriggerEnter2D(Collider2D other) => Add("enter", other);
+        public void OnTriggerStay2D(Collider2D other) => Add("stay", other);
+        public void OnTriggerExit2D(Collider2D other) => Add("exit", other);
+    }
+
+    private static void ProbeTree(bool on)
+    {
+        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
+        object current = world.GetProperty("Current")!.GetValue(null)!;
+        world.GetProperty("ProbeTree", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(current, on);
+    }
+
+    private static List<string> Play(int seed, bool probeTree)
+    {
+        var log = new List<string>();
+        using HeadlessHost host = Make.Host();
+        ProbeTree(probeTree);
+        Physics2D.IgnoreLayerCollision(1, 2);
+        Physics2D.IgnoreLayerCollision(3, 3);
+        var rnd = new Random(seed);
+        T Logged<T>(T c) where T : Collider2D { c.gameObject.AddComponent<Recorder>().Log = log; return c; }
+        Vector2 Anywhere() => new(rnd.Next(-80, 81) / 10f, rnd.Next(-80, 81) / 10f);
+
+        // Static walls and static triggers; one wall and one trigger far bigger than the grid's cells allow.
+        for (int i = 0; i < 6; i++) Logged(Make.Box("wall" + i, Anywhere(), new Vector2(0.5f + rnd.Next(4), 0.5f + rnd.Next(3)), layer: rnd.Next(4)));
+        Logged(Make.Box("floor", new Vector2(0f, -9f), new Vector2(60f, 1f)));
+        for (int i = 0; i < 4; i++) Logged(Make.Circle("zone" + i, Anywhere(), 0.5f + rnd.Next(3) / 2f, layer: rnd.Next(4), trigger: true));
+        Logged(Make.Box("sky", new Vector2(0f, 12f), new Vector2(50f, 10f), trigger: true));
+        // One resting on the floor, one resting in the sky.
+        Logged(Make.Circle("sitter", new Vector2(0f, -8.3f), 0.3f, body: true, trigger: true)).GetComponent<Rigidbody2D>()!.isKinematic = true;
+        Logged(Make.Circle("flyer", new Vector2(2f, 9f), 0.3f, body: true));
+
+        var bodies = new List<Rigidbody2D>();
+        var arms = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            Collider2D c = i % 3 == 0
+                ? Logged(Make.Box("box" + i, Anywhere(), new Vector2(0.6f, 0.4f), layer: rnd.Next(4), body: true))
+                : Logged(Make.Circle("ball" + i, Anywhere(), 0.2f + rnd.Next(3) / 10f, layer: rnd.Next(4), body: true, trigger: i % 7 == 0));
+            Rigidbody2D rb = c.GetComponent<Rigidbody2D>()!;
+            if (i % 5 == 0) rb.isKinematic = true;
+            bodies.Add(rb);
+            if (i % 2 == 0)
+            {
+                // A hit box on a turning arm, as weapons have.
+                var arm = new GameObject("arm" + i) { layer = rnd.Next(4) };
+                arm.transform.SetParent(c.transform, false);
+                arm.transform.localPosition = new Vector3(0.5f, 0f, 0f);
+                Collider2D hit = rnd.Next(2) == 0 ? arm.AddComponent<CircleCollider2D>() : arm.AddComponent<BoxCollider2D>();
+                if (hit is CircleCollider2D circle) circle.radius = 0.3f;
+                else ((BoxCollider2D)hit).size = new Vector2(0.8f, 0.2f);
+                hit.isTrigger = true;
+                arm.AddComponent<Recorder>().Log = log;
+                arms.Add(arm.transform);
+            }
+        }
+        for (int frame = 0; frame < 200; frame++)
+        {
+            if (frame % 5 == 0)
+                foreach (Rigidbody2D rb in bodies)
+                    rb.velocity = new Vector2(rnd.Next(-40, 41) / 10f, rnd.Next(-40, 41) / 10f);
+            foreach (Transform arm in arms) arm.localRotation = Quaternion.Euler(0f, 0f, frame * 9f % 360f);
+            if (frame % 30 == 15)
+            {
+                // A hit box switched off and on, as weapons do between swings.
+                Transform arm = arms[rnd.Next(arms.Count)];
+                arm.gameObject.SetActive(!arm.gameObject.activeSelf);
+            }
+            host.Step();
+        }
+        return log;
+    }
+
+    private static List<string> ByStep(List<string> log) =>
+        log.GroupBy(e => e.Split(' ')[0]).Select(g => g.Key + ": " + string.Join(" | ", g.Order(StringComparer.Ordinal))).ToList();
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(2024)]
+    public void The_grid_finds_the_trigger_pairs_the_tree_finds(int seed)
+    {
+        List<string> tree = Play(seed, probeTree: true);
+        List<string> grid = Play(seed, probeTree: false);
+        foreach (string phase in new[] { " enter ", " stay ", " exit " }) Assert.Contains(tree, e => e.Contains(phase));
+        // The big shapes take part: the floor and the sky meet something.
+        Assert.Contains(tree, e => e.Contains(" floor "));
+        Assert.Contains(tree, e => e.Contains(" sky "));
+        Assert.Equal(tree.Count, grid.Count);
+        List<string> a = ByStep(tree), b = ByStep(grid);
+        Assert.Equal(a.Count, b.Count);
+        for (int i = 0; i < a.Count; i++) Assert.Equal(a[i], b[i]);
+    }
+}
