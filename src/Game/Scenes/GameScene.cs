@@ -47,7 +47,8 @@ public static class GameScene
         Tweens.Prewarm(BattleTweens, BattleSequences);
 
         // Before the game controller: the popup controller must hear a first launch's NEW_GAME.
-        GameInterface.Build();
+        PopupControl ui = GameInterface.Build();
+        DailyQuestSetup.BuildOverlay(configs, ui);
 
         var field = new GameObject("Battlefield");
         var backgrounds = new List<BackgroundByThemeStruct>();

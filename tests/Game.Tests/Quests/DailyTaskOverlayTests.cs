@@ -28,11 +28,15 @@ public class DailyTaskOverlayTests
 
             q.Host.RunFor(0.6f);
             Assert.True(o.IsShowing());
-            // Drawn over the interface canvas that holds the main menu and the battle screen.
+            // Drawn in the interface canvas over the main menu and the battle screen, under every popup.
             PopupControl popups = EngineObject.FindObjectOfType<PopupControl>()!;
             Assert.True(popups.MainMenuScreen!.gameObject.activeInHierarchy);
-            Canvas ui = popups.GetComponent<Canvas>()!;
-            Assert.True(o.GetComponentInParent<Canvas>()!.sortingOrder > ui.sortingOrder);
+            Assert.Same(popups.transform, o.transform.parent);
+            int at = o.transform.GetSiblingIndex();
+            Assert.True(at > popups.MainMenuScreen.transform.GetSiblingIndex());
+            Assert.True(at > popups.GameplayScreen!.transform.GetSiblingIndex());
+            Assert.True(at < popups.InGameOfferPopup!.transform.GetSiblingIndex());
+            Assert.True(at < popups.LuckyUnitPopup!.transform.GetSiblingIndex());
             Assert.Equal("Daily Quest 1/5", o._taskCounterText.text);
             Assert.Equal("Defeat 0/10 enemies", o._taskProgressText.text);
             Assert.Equal("<color=green>0</color>/10", o._progressShortText.text);
@@ -71,6 +75,9 @@ public class DailyTaskOverlayTests
         Assert.True(o.IsShowing());
 
         // Tapping the quest before it is done only widens the bar.
+        // (after the black transition into the level, which covers the bar as it covers everything)
+        PopupControl popups = EngineObject.FindObjectOfType<PopupControl>()!;
+        Assert.True(q.Host.RunUntil(() => !popups._transition!.gameObject.activeSelf, 600));
         System.Numerics.BigInteger gems = q.Player.currencyData.Diamond;
         q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
         Assert.False(o.isCollapsed);
@@ -82,6 +89,15 @@ public class DailyTaskOverlayTests
         Assert.False(o.isCollapsed);
         Assert.Same(o._completedFrameSpr, ((BrickBrigade.Engine.UI.Image)o._collectRewardBtn.targetGraphic!).sprite);
         q.Host.RunFor(0.4f);
+        Assert.True(q.Host.RunUntil(() => !popups._transition!.gameObject.activeSelf, 600));
+        // The kills ended the round: its popup covers the bar, so a tap on the bar claims nothing yet.
+        EndGamePopup end = popups.EndGamePopup!;
+        Assert.True(end.gameObject.activeInHierarchy);
+        q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
+        Assert.Equal(gems, q.Player.currencyData.Diamond);
+        q.Host.Click(QuestHarness.Centre(end._continueBtn!));
+        Assert.True(q.Host.RunUntil(() => !end.gameObject.activeInHierarchy && !popups._transition!.gameObject.activeSelf, 900));
+        Assert.True(o.IsShowing());
 
         q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
         q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
@@ -96,6 +112,24 @@ public class DailyTaskOverlayTests
         Assert.Equal("Daily Quest 2/5", o._taskCounterText.text);
         Assert.StartsWith("Collect ", o._taskProgressText.text);
         Assert.Same(o._normalFrameSpr, ((BrickBrigade.Engine.UI.Image)o._collectRewardBtn.targetGraphic!).sprite);
+    }
+
+    [Fact]
+    public void A_popup_over_the_menu_covers_the_bar_and_takes_its_clicks()
+    {
+        using var q = new QuestHarness(p => Veteran(p, DailyQuestName.DefeatEnemy));
+        DailyTaskOverlay o = q.Overlay;
+        q.Host.RunFor(7f);
+        Assert.True(o.IsShowing());
+        Assert.True(o.isCollapsed);
+
+        PopupControl popups = EngineObject.FindObjectOfType<PopupControl>()!;
+        popups.ShowUIScreen(popups.SettingPopup);
+        q.Host.RunFor(1f);
+        Assert.True(popups.SettingPopup!.gameObject.activeInHierarchy);
+        Assert.True(o.transform.GetSiblingIndex() < popups.SettingPopup.transform.GetSiblingIndex());
+        q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
+        Assert.True(o.isCollapsed);
     }
 
     [Fact]

@@ -1,29 +1,37 @@
 using BrickBrigade.Engine;
 using BrickBrigade.Engine.UI;
+using BrickBrigade.Game.Meta;
 
 namespace BrickBrigade.Game;
 
-/// <summary>Puts the daily quests into the game scene: the controller and the overlay over the screens.</summary>
+/// <summary>Puts the daily quests into the game scene: the controller, and the overlay over the screens.</summary>
 public static class DailyQuestSetup
 {
-    /// <summary>Just above the interface canvas (100) that holds the menu and the battle screen.</summary>
-    public const int OverlaySortingOrder = 101;
-
-    /// <summary>
-    /// Builds the controller and the overlay. Without <paramref name="overlayParent"/> the overlay gets a
-    /// canvas of its own; given one (a screen canvas), it is drawn in that canvas's order instead.
-    /// </summary>
-    public static DailyQuestController Build(GameConfigs configs, Component? overlayParent = null)
+    /// <summary>Builds the controller, before the interface so it hears the scene's first events.</summary>
+    public static DailyQuestController Build(GameConfigs configs)
     {
         var go = new GameObject("DailyQuestController");
         DailyQuestController controller = go.AddComponent<DailyQuestController>();
         controller.dailyQuestConfig = configs.dailyQuestConfigs;
-
-        Component parent = overlayParent ?? UIFactory.Canvas("DailyQuestCanvas", OverlaySortingOrder);
-        var overlay = new GameObject("DailyTaskOverlay");
-        overlay.transform.SetParent(parent.transform, false);
-        overlay.AddComponent<RectTransform>();
-        overlay.AddComponent<DailyTaskOverlay>()._dailyQuestConfig = configs.dailyQuestConfigs;
         return controller;
+    }
+
+    /// <summary>
+    /// Builds the overlay in the interface canvas, drawn just above the menu and the battle screen and
+    /// under every popup, tutorial cover and transition, so a popup's dimmed backdrop covers it too.
+    /// </summary>
+    public static DailyTaskOverlay BuildOverlay(GameConfigs configs, PopupControl control)
+    {
+        Transform canvas = control.transform;
+        var overlay = new GameObject("DailyTaskOverlay");
+        overlay.transform.SetParent(canvas, false);
+        overlay.AddComponent<RectTransform>();
+        DailyTaskOverlay bar = overlay.AddComponent<DailyTaskOverlay>();
+        bar._dailyQuestConfig = configs.dailyQuestConfigs;
+        int above = -1;
+        foreach (UIScreenBase? screen in new UIScreenBase?[] { control.MainMenuScreen, control.GameplayScreen })
+            if (screen is not null && screen.transform.parent == canvas) above = Math.Max(above, screen.transform.GetSiblingIndex());
+        if (above >= 0) overlay.transform.SetSiblingIndex(above + 1);
+        return bar;
     }
 }
