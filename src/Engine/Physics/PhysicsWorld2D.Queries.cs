@@ -69,6 +69,8 @@ internal sealed partial class PhysicsWorld2D
         r = MathF.Min(MathF.Max(0f, r), LongestCast);
         WorldShape circle = WorldShape.Circle(p, r);
         if (!OwnerOverlaps(owner, circle, mask)) return false;
+        // No more overlaps than places: the owner is among them, whatever order the tree meets them in.
+        if (GridCountOverlaps(circle, mask, limit + 1) is int n && n <= limit) return true;
         _qShape = circle;
         _qMask = mask;
         _qOwner = owner;
@@ -163,6 +165,7 @@ internal sealed partial class PhysicsWorld2D
             RunCast(); // a zero-length ray: the box query finds what touches the origin
             return _cAny;
         }
+        if (GridRayHitsAny(_cOrigin, _cDir, _cDist, mask) is bool met) return met;
         _world.ContactManager.BroadPhase.RayCast(_rayAnyQuery, ref input);
         return _cAny;
     }

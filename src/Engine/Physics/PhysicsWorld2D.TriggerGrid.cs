@@ -6,6 +6,9 @@ namespace BrickBrigade.Engine;
 /// tree gave back lay on layers the trigger ignores, and each came through two callbacks. The grid
 /// gives every collider whose shape overlaps the trigger's (the same set the tree's boxes held),
 /// so only the order in which a step's new pairs are met differs, and it is fixed by the grid.
+/// Until something is built, dropped or put somewhere by hand, the grid also answers the queries
+/// whose answer does not hang on the order the tree meets colliders in: whether a ray meets
+/// anything, and whether so few colliders overlap a circle that a given one is among the first.
 /// </summary>
 internal sealed partial class PhysicsWorld2D
 {
@@ -27,10 +30,28 @@ internal sealed partial class PhysicsWorld2D
     private int _entryCount;
     private readonly List<int> _wideEntries = new(16);
     private int _probeStamp;
+    // The grid holds the colliders where the tree has them; a query since the last step asks for one.
+    private bool _gridValid, _gridWanted;
+    // Boxes go into the cells they touch with this much to spare, so a ray along a cell's edge meets them.
+    private const float GridSlack = 1e-3f;
+    // A ray over more cells than this asks the tree.
+    private const int GridMaxRayCells = 512;
+
+    /// <summary>Something was built, dropped or moved by hand: queries ask the tree until the next step.</summary>
+    internal void InvalidateGrid() => _gridValid = false;
+
+    private bool GridAnswers
+    {
+        get
+        {
+            _gridWanted = true;
+            return _gridValid && !ProbeTree;
+        }
+    }
 
     private void FindTriggers()
     {
-        if (_triggers.Count == 0) return;
+        if (_triggers.Count == 0 && !_gridWanted) { _gridValid = false; return; }
         BuildGrid();
         for (int i = 0; i < _triggers.Count; i++)
         {
@@ -40,23 +61,24 @@ internal sealed partial class PhysicsWorld2D
             shape.Bounds(out Vector2 min, out Vector2 max);
             ProbeGrid(t, shape, min, max);
         }
-        // Nothing is held past the step.
-        Array.Clear(_entryCollider, 0, _entryCount);
-        _entryCount = 0;
     }
 
     private void BuildGrid()
     {
         _gridStamp++;
         _nodeCount = 0;
+        Array.Clear(_entryCollider, 0, _entryCount);
         _entryCount = 0;
+        _gridValid = true;
+        _gridWanted = false;
         _wideEntries.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider2D c = _colliders[i];
             if (c._fixture is not { Body: { Enabled: true } }) continue;
             int e = AddEntry(c);
-            Vector2 min = _entryMin[e], max = _entryMax[e];
+            var slack = new Vector2(GridSlack, GridSlack);
+            Vector2 min = _entryMin[e] - slack, max = _entryMax[e] + slack;
             if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) { _wideEntries.Add(e); continue; }
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++) AddNode(Bucket(x, y), e);
@@ -147,5 +169,91 @@ internal sealed partial class PhysicsWorld2D
         if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return;
         if (!ShapeMath2D.Overlap(shape, _entryShape[e])) return;
         Touch(t, o, true, out _);
+    }
+
+    /// <summary>
+    /// Whether the ray meets a collider on the mask, as <see cref="RayHitsAny"/> finds by the tree:
+    /// the cells along the ray, then the colliders too big for the grid. Null when the grid cannot
+    /// answer (it is out of date, or the ray is too long or not finite).
+    /// </summary>
+    private bool? GridRayHitsAny(Vector2 o, Vector2 dir, float dist, int mask)
+    {
+        if (!GridAnswers) return null;
+        Vector2 end = o + dir * dist;
+        if (!float.IsFinite(o.x) || !float.IsFinite(o.y) || !float.IsFinite(end.x) || !float.IsFinite(end.y)) return null;
+        if (MathF.Abs(o.x) > 1e6f || MathF.Abs(o.y) > 1e6f || MathF.Abs(end.x) > 1e6f || MathF.Abs(end.y) > 1e6f) return null;
+        int cx = (int)MathF.Floor(o.x / GridCell), cy = (int)MathF.Floor(o.y / GridCell);
+        int ex = (int)MathF.Floor(end.x / GridCell), ey = (int)MathF.Floor(end.y / GridCell);
+        int cells = Math.Abs(ex - cx) + Math.Abs(ey - cy) + 1;
+        if (cells > GridMaxRayCells) return null;
+        int stamp = ++_probeStamp;
+        int stepX = dir.x > 0f ? 1 : dir.x < 0f ? -1 : 0, stepY = dir.y > 0f ? 1 : dir.y < 0f ? -1 : 0;
+        float tDeltaX = stepX != 0 ? GridCell / MathF.Abs(dir.x) : float.PositiveInfinity;
+        float tDeltaY = stepY != 0 ? GridCell / MathF.Abs(dir.y) : float.PositiveInfinity;
+        float tMaxX = stepX > 0 ? ((cx + 1) * GridCell - o.x) / dir.x : stepX < 0 ? (cx * GridCell - o.x) / dir.x : float.PositiveInfinity;
+        float tMaxY = stepY > 0 ? ((cy + 1) * GridCell - o.y) / dir.y : stepY < 0 ? (cy * GridCell - o.y) / dir.y : float.PositiveInfinity;
+        for (int guard = 0; guard < cells * 2 + 4; guard++)
+        {
+            int bucket = Bucket(cx, cy);
+            if (_bucketStamp[bucket] == _gridStamp)
+                for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n])
+                    if (RayMeets(_nodeEntry[n], o, dir, dist, mask, stamp)) return true;
+            if (cx == ex && cy == ey) break;
+            if (tMaxX < tMaxY)
+            {
+                if (tMaxX > dist) break;
+                cx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                if (tMaxY > dist) break;
+                cy += stepY;
+                tMaxY += tDeltaY;
+            }
+        }
+        for (int i = 0; i < _wideEntries.Count; i++)
+            if (RayMeets(_wideEntries[i], o, dir, dist, mask, stamp)) return true;
+        return false;
+    }
+
+    private bool RayMeets(int e, Vector2 o, Vector2 dir, float dist, int mask, int stamp)
+    {
+        if (_entrySeen[e] == stamp) return false;
+        _entrySeen[e] = stamp;
+        return Accept(_entryCollider[e], mask) && ShapeMath2D.Cast(_entryShape[e], o, dir, 0f, dist, out _, out _);
+    }
+
+    /// <summary>
+    /// How many colliders on the mask overlap the circle, counted up to <paramref name="stopAt"/>;
+    /// null when the grid cannot answer.
+    /// </summary>
+    private int? GridCountOverlaps(in WorldShape circle, int mask, int stopAt)
+    {
+        if (!GridAnswers) return null;
+        circle.Bounds(out Vector2 min, out Vector2 max);
+        if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) return null;
+        int stamp = ++_probeStamp;
+        int count = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int bucket = Bucket(x, y);
+                if (_bucketStamp[bucket] != _gridStamp) continue;
+                for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n])
+                    if (CircleMeets(_nodeEntry[n], circle, min, max, mask, stamp) && ++count >= stopAt) return count;
+            }
+        for (int i = 0; i < _wideEntries.Count; i++)
+            if (CircleMeets(_wideEntries[i], circle, min, max, mask, stamp) && ++count >= stopAt) return count;
+        return count;
+    }
+
+    private bool CircleMeets(int e, in WorldShape circle, Vector2 min, Vector2 max, int mask, int stamp)
+    {
+        if (_entrySeen[e] == stamp) return false;
+        _entrySeen[e] = stamp;
+        Vector2 omin = _entryMin[e], omax = _entryMax[e];
+        if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return false;
+        return Accept(_entryCollider[e], mask) && ShapeMath2D.Overlap(circle, _entryShape[e]);
     }
 }

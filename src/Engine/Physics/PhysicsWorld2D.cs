@@ -117,6 +117,7 @@ internal sealed partial class PhysicsWorld2D
     {
         if (c._queued && !c.isActiveAndEnabled) { c._queued = false; _queue.Remove(c); }
         if (c._fixture is null) return;
+        InvalidateGrid();
         Fixture f = c._fixture;
         c._fixture = null;
         if (c._ownBody is not null)
@@ -151,6 +152,7 @@ internal sealed partial class PhysicsWorld2D
 
     private void Build(Collider2D c)
     {
+        InvalidateGrid();
         Rigidbody2D? rb = c.FindBody();
         if (rb is not null && rb._body is null) AddBody(rb);
         Body body;

@@ -38,7 +38,7 @@ public sealed class Rigidbody2D : Component
     public RigidbodyType2D bodyType
     {
         get => _type;
-        set { _type = value; if (_body is not null) { _body.BodyType = ToAether(value); ApplyMass(); } }
+        set { _type = value; if (_body is not null) { _body.BodyType = ToAether(value); ApplyMass(); PhysicsWorld2D.IfCurrent?.InvalidateGrid(); } }
     }
 
     public bool isKinematic
@@ -101,7 +101,7 @@ public sealed class Rigidbody2D : Component
         {
             Vector3 tp = transform.position;
             transform.position = new Vector3(value.x, value.y, tp.z);
-            if (_body is not null) { _body.Position = PhysicsWorld2D.ToAether(value); _body.Awake = true; _syncedBody = _body.Position; }
+            if (_body is not null) { _body.Position = PhysicsWorld2D.ToAether(value); _body.Awake = true; _syncedBody = _body.Position; PhysicsWorld2D.IfCurrent?.InvalidateGrid(); }
             _syncedPos = value;
         }
     }
@@ -113,7 +113,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             transform.rotation = Quaternion.Euler(0f, 0f, value);
-            if (_body is not null) _body.Rotation = value * Mathf.Deg2Rad;
+            if (_body is not null) { _body.Rotation = value * Mathf.Deg2Rad; PhysicsWorld2D.IfCurrent?.InvalidateGrid(); }
             _syncedAngle = value;
         }
     }

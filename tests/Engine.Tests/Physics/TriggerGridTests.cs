@@ -7,6 +7,8 @@ namespace BrickBrigade.Engine.Tests.Physics;
 /// tree once per trigger finds: the same enters, stays and exits, in scenes with hit boxes on
 /// turning child parts, kinematic and static triggers, ignored layers, and shapes too big for
 /// the grid. Only the order of one step's events may differ, so each step is compared as a set.
+/// The queries the grid answers give what the tree gives, asked of one world both ways, also
+/// after spawns, removals, teleports and layer changes between steps.
 /// </summary>
 public class TriggerGridTests
 {
@@ -107,5 +109,85 @@ public class TriggerGridTests
         List<string> a = ByStep(tree), b = ByStep(grid);
         Assert.Equal(a.Count, b.Count);
         for (int i = 0; i < a.Count; i++) Assert.Equal(a[i], b[i]);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(77)]
+    [InlineData(909)]
+    public void Rays_and_first_overlaps_answer_as_the_tree_does(int seed)
+    {
+        using HeadlessHost host = Make.Host();
+        Physics2D.IgnoreLayerCollision(1, 2);
+        var rnd = new Random(seed);
+        Vector2 Anywhere() => new(rnd.Next(-80, 81) / 10f, rnd.Next(-80, 81) / 10f);
+        var all = new List<Collider2D>();
+        Collider2D Spawn(int i)
+        {
+            Collider2D c = i % 4 == 0
+                ? Make.Box("box" + i, Anywhere(), new Vector2(0.3f + rnd.Next(6) / 5f, 0.3f + rnd.Next(4) / 5f), layer: rnd.Next(4), body: i % 3 != 0)
+                : Make.Circle("ball" + i, Anywhere(), 0.2f + rnd.Next(4) / 10f, layer: rnd.Next(4), body: i % 5 != 0, trigger: i % 7 == 0);
+            if (i % 6 == 0) c.transform.rotation = Quaternion.Euler(0f, 0f, rnd.Next(360));
+            all.Add(c);
+            return c;
+        }
+        for (int i = 0; i < 70; i++) Spawn(i);
+        all.Add(Make.Box("long wall", new Vector2(0f, 3f), new Vector2(45f, 0.5f), layer: 2));
+        int next = 70, rays = 0, raysHit = 0, owners = 0, ownersIn = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 4 == 0)
+                foreach (Collider2D c in all)
+                    if (!c.IsDestroyed && c.attachedRigidbody is { } rb) rb.velocity = new Vector2(rnd.Next(-30, 31) / 10f, rnd.Next(-30, 31) / 10f);
+            host.Step();
+            // Changes between the step and the queries, as a frame's scripts make them.
+            switch (frame % 10)
+            {
+                case 1: if (all[rnd.Next(all.Count)] is { IsDestroyed: false } off) off.enabled = !off.enabled; break; // leaves or joins at once
+                case 3: Spawn(next++); break;                                              // built at the next query
+                case 5: if (all[rnd.Next(all.Count)] is { IsDestroyed: false } gone) EngineObject.Destroy(gone.gameObject); break;
+                case 7: if (all[rnd.Next(all.Count)] is { IsDestroyed: false, attachedRigidbody: { } moved }) moved.position = Anywhere(); break;
+                case 9: if (all[rnd.Next(all.Count)] is { IsDestroyed: false } relayered) relayered.gameObject.layer = rnd.Next(4); break;
+            }
+            for (int k = 0; k < 12; k++)
+            {
+                Vector2 from = Anywhere();
+                var dir = new Vector2(rnd.Next(-10, 11), rnd.Next(-10, 11));
+                if (k == 0) dir = Vector2.right; // along a row of cells
+                if (k == 1) { from = new Vector2(MathF.Round(from.x), from.y); dir = Vector2.up; } // along a cell edge
+                float dist = k % 3 == 0 ? 100f : rnd.Next(1, 40) / 2f;
+                int mask = rnd.Next(1, 16);
+                Physics2D.queriesHitTriggers = k % 5 != 0;
+                if (dir.sqrMagnitude == 0f) continue;
+                bool tree = AskTree(() => Physics2D.RaycastAny(from, dir, dist, mask));
+                bool grid = Physics2D.RaycastAny(from, dir, dist, mask);
+                Assert.True(tree == grid, $"frame {frame}: ray from {from} along {dir} for {dist} on {mask}: tree {tree}, grid {grid}");
+                rays++;
+                if (tree) raysHit++;
+
+                Collider2D probe = all[rnd.Next(all.Count)];
+                if (probe.IsDestroyed) continue;
+                GameObject owner = probe.attachedRigidbody is { } orb ? orb.gameObject : probe.gameObject;
+                Vector2 at = (Vector2)probe.transform.position + new Vector2(rnd.Next(-5, 6) / 10f, rnd.Next(-5, 6) / 10f);
+                float r = 0.3f + rnd.Next(12) / 4f;
+                int limit = 1 + rnd.Next(6);
+                bool firstByTree = AskTree(() => Physics2D.IsAmongFirstOverlaps(owner, at, r, limit, mask));
+                bool firstByGrid = Physics2D.IsAmongFirstOverlaps(owner, at, r, limit, mask);
+                Assert.True(firstByTree == firstByGrid, $"frame {frame}: {owner.name} among the first {limit} in {r} at {at}: tree {firstByTree}, grid {firstByGrid}");
+                owners++;
+                if (firstByTree) ownersIn++;
+            }
+            Physics2D.queriesHitTriggers = true;
+        }
+        // Both answers came up often enough to mean something.
+        Assert.InRange(raysHit, rays / 10, rays - rays / 10);
+        Assert.InRange(ownersIn, owners / 10, owners - owners / 10);
+    }
+
+    private static T AskTree<T>(Func<T> ask)
+    {
+        ProbeTree(true);
+        try { return ask(); }
+        finally { ProbeTree(false); }
     }
 }
