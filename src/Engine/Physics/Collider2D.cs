@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
     internal int _layer;
     internal bool _queued;
     internal int _triggerIndex = -1;
+    // Its place in the world's collider grid, and which grid that was.
+    internal int _gridEntry = -1, _gridOf;
     // The pose the fixture was built with, in the body's frame.
     internal Vector2 _localCenter;
     internal float _localAngle;

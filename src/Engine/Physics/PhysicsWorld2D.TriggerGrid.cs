@@ -6,7 +6,7 @@ namespace BrickBrigade.Engine;
 /// tree gave back lay on layers the trigger ignores, and each came through two callbacks. The grid
 /// gives every collider whose shape overlaps the trigger's (the same set the tree's boxes held),
 /// so only the order in which a step's new pairs are met differs, and it is fixed by the grid.
-/// Until something is built, dropped or put somewhere by hand, the grid also answers the queries
+/// Kept up as colliders are built and dropped, and until a body is put somewhere by hand, the grid also answers the queries
 /// whose answer does not hang on the order the tree meets colliders in: whether a ray meets
 /// anything, and whether so few colliders overlap a circle that a given one is among the first.
 /// </summary>
@@ -37,8 +37,18 @@ internal sealed partial class PhysicsWorld2D
     // A ray over more cells than this asks the tree.
     private const int GridMaxRayCells = 512;
 
-    /// <summary>Something was built, dropped or moved by hand: queries ask the tree until the next step.</summary>
+    /// <summary>A body was put somewhere by hand: queries ask the tree until the next step.</summary>
     internal void InvalidateGrid() => _gridValid = false;
+
+    /// <summary>A collider built between steps goes into the grid where the tree has it; its old entry is dropped.</summary>
+    private void GridTakes(Collider2D c)
+    {
+        if (!_gridValid) return;
+        if (c._gridOf == _gridStamp && c._gridEntry >= 0 && c._gridEntry < _entryCount && ReferenceEquals(_entryCollider[c._gridEntry], c))
+            _entryCollider[c._gridEntry] = null!;
+        if (c._fixture is not { Body: { Enabled: true } }) return;
+        Place(AddEntry(c));
+    }
 
     private bool GridAnswers
     {
@@ -76,13 +86,17 @@ internal sealed partial class PhysicsWorld2D
         {
             Collider2D c = _colliders[i];
             if (c._fixture is not { Body: { Enabled: true } }) continue;
-            int e = AddEntry(c);
-            var slack = new Vector2(GridSlack, GridSlack);
-            Vector2 min = _entryMin[e] - slack, max = _entryMax[e] + slack;
-            if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) { _wideEntries.Add(e); continue; }
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) AddNode(Bucket(x, y), e);
+            Place(AddEntry(c));
         }
+    }
+
+    private void Place(int e)
+    {
+        var slack = new Vector2(GridSlack, GridSlack);
+        Vector2 min = _entryMin[e] - slack, max = _entryMax[e] + slack;
+        if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) { _wideEntries.Add(e); return; }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) AddNode(Bucket(x, y), e);
     }
 
     private int AddEntry(Collider2D c)
@@ -102,6 +116,8 @@ internal sealed partial class PhysicsWorld2D
         _entryCollider[e] = c;
         _entryShape[e] = s;
         _entrySeen[e] = 0;
+        c._gridEntry = e;
+        c._gridOf = _gridStamp;
         return e;
     }
 
@@ -160,7 +176,7 @@ internal sealed partial class PhysicsWorld2D
         if (_entrySeen[e] == stamp) return;
         _entrySeen[e] = stamp;
         Collider2D o = _entryCollider[e];
-        if (ReferenceEquals(o, t)) return;
+        if (o is null || ReferenceEquals(o, t) || o._fixture is null) return;
         // Parts of one body never meet, and two static colliders never report.
         if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return;
         if (t._rb is null && o._rb is null) return;
@@ -221,7 +237,8 @@ internal sealed partial class PhysicsWorld2D
     {
         if (_entrySeen[e] == stamp) return false;
         _entrySeen[e] = stamp;
-        return Accept(_entryCollider[e], mask) && ShapeMath2D.Cast(_entryShape[e], o, dir, 0f, dist, out _, out _);
+        Collider2D c = _entryCollider[e];
+        return c is not null && Accept(c, mask) && ShapeMath2D.Cast(_entryShape[e], o, dir, 0f, dist, out _, out _);
     }
 
     /// <summary>
@@ -254,6 +271,7 @@ internal sealed partial class PhysicsWorld2D
         _entrySeen[e] = stamp;
         Vector2 omin = _entryMin[e], omax = _entryMax[e];
         if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return false;
-        return Accept(_entryCollider[e], mask) && ShapeMath2D.Overlap(circle, _entryShape[e]);
+        Collider2D c = _entryCollider[e];
+        return c is not null && Accept(c, mask) && ShapeMath2D.Overlap(circle, _entryShape[e]);
     }
 }

@@ -117,7 +117,7 @@ internal sealed partial class PhysicsWorld2D
     {
         if (c._queued && !c.isActiveAndEnabled) { c._queued = false; _queue.Remove(c); }
         if (c._fixture is null) return;
-        InvalidateGrid();
+        // The grid keeps its entry: a collider without a fixture is passed over there, as the tree has it no more.
         Fixture f = c._fixture;
         c._fixture = null;
         if (c._ownBody is not null)
@@ -152,7 +152,6 @@ internal sealed partial class PhysicsWorld2D
 
     private void Build(Collider2D c)
     {
-        InvalidateGrid();
         Rigidbody2D? rb = c.FindBody();
         if (rb is not null && rb._body is null) AddBody(rb);
         Body body;
@@ -191,6 +190,7 @@ internal sealed partial class PhysicsWorld2D
         _colliders.Add(c);
         if (c.isTrigger) { c._triggerIndex = _triggers.Count; _triggers.Add(c); }
         rb?.ApplyMass();
+        GridTakes(c);
     }
 
     /// <summary>The collider's last fixture when its shape can take the new pose: a circle always, a box only unchanged.</summary>

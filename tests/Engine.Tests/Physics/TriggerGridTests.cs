@@ -143,6 +143,7 @@ public class TriggerGridTests
             // Changes between the step and the queries, as a frame's scripts make them.
             switch (frame % 10)
             {
+                case 0: if (all[rnd.Next(all.Count)] is CircleCollider2D { IsDestroyed: false } shrunk) shrunk.radius *= 0.5f; break; // made again, smaller
                 case 1: if (all[rnd.Next(all.Count)] is { IsDestroyed: false } off) off.enabled = !off.enabled; break; // leaves or joins at once
                 case 3: Spawn(next++); break;                                              // built at the next query
                 case 5: if (all[rnd.Next(all.Count)] is { IsDestroyed: false } gone) EngineObject.Destroy(gone.gameObject); break;
@@ -189,5 +190,24 @@ public class TriggerGridTests
         ProbeTree(true);
         try { return ask(); }
         finally { ProbeTree(false); }
+    }
+
+    [Fact]
+    public void A_collider_made_again_between_steps_is_met_only_where_it_is_now()
+    {
+        using HeadlessHost host = Make.Host();
+        CircleCollider2D ball = Make.Circle("ball", new Vector2(0f, 0f), 2f, body: true);
+        host.Step();
+        Vector2 from = new(-5f, 1.5f);
+        Assert.True(Physics2D.RaycastAny(from, Vector2.right, 10f)); // asks for the grid the next step makes
+        host.Step();
+        Assert.True(Physics2D.RaycastAny(from, Vector2.right, 10f));
+        Assert.True(Physics2D.IsAmongFirstOverlaps(ball.gameObject, new Vector2(0f, 1.8f), 0.1f, 1));
+
+        ball.radius = 1f; // made again at the next query, in the same frame
+        Assert.False(Physics2D.RaycastAny(from, Vector2.right, 10f));
+        Assert.False(AskTree(() => Physics2D.RaycastAny(from, Vector2.right, 10f)));
+        Assert.False(Physics2D.IsAmongFirstOverlaps(ball.gameObject, new Vector2(0f, 1.8f), 0.1f, 1));
+        Assert.True(Physics2D.RaycastAny(new Vector2(-5f, 0.5f), Vector2.right, 10f));
     }
 }
