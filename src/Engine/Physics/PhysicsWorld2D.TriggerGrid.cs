@@ -6,9 +6,10 @@ namespace BrickBrigade.Engine;
 /// tree gave back lay on layers the trigger ignores, and each came through two callbacks. The grid
 /// gives every collider whose shape overlaps the trigger's (the same set the tree's boxes held),
 /// so only the order in which a step's new pairs are met differs, and it is fixed by the grid.
-/// Kept up as colliders are built and dropped, and until a body is put somewhere by hand, the grid also answers the queries
-/// whose answer does not hang on the order the tree meets colliders in: whether a ray meets
-/// anything, and whether so few colliders overlap a circle that a given one is among the first.
+/// Kept up as colliders are built and dropped between steps (until a body is put somewhere by
+/// hand), the grid also answers the queries whose answer does not hang on the order the tree
+/// meets colliders in: whether a ray meets anything, and whether so few colliders overlap a
+/// circle that a given one is among the first.
 /// </summary>
 internal sealed partial class PhysicsWorld2D
 {
