@@ -142,6 +142,9 @@ public sealed class HealthBar : BehaviourBase
         bar._damageText = template.AddComponent<WorldText>();
         bar._damageText.color = Color.Hex("#ffe14d").WithAlpha(0f);
         bar._damageText.fontSize = 0.3f;
+        // PERF: the template is only read (its look copied into each damage number) and is kept
+        // at alpha 0, so it waits switched off: no per-frame label work and no place in the draw list.
+        template.SetActive(false);
 
         var container = new GameObject("HealthTextContainer");
         container.transform.SetParent(go.transform, false);
