@@ -228,14 +228,18 @@ internal sealed partial class PhysicsWorld2D
     private bool TriggerCandidate(Fixture f)
     {
         Collider2D t = _triggerProbe!;
-        if (f.Tag is not Collider2D o || ReferenceEquals(o, t) || o._fixture is null) return true;
-        // Parts of one body never meet, and two static colliders never report.
-        if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return true;
-        if (t._rb is null && o._rb is null) return true;
-        if (!Physics2D.LayersCollide(t._layer, o._layer)) return true;
-        if (!ShapeMath2D.Overlap(_triggerShape, o.GetWorldShape())) return true;
-        Touch(t, o, true, out _);
+        if (f.Tag is Collider2D o && TriggerMayMeet(t, o) && ShapeMath2D.Overlap(_triggerShape, o.GetWorldShape())) Touch(t, o, true, out _);
         return true;
+    }
+
+    /// <summary>Whether trigger <paramref name="t"/> reports <paramref name="o"/> when their shapes overlap.</summary>
+    private static bool TriggerMayMeet(Collider2D t, Collider2D o)
+    {
+        if (ReferenceEquals(o, t) || o._fixture is null) return false;
+        // Parts of one body never meet, and two static colliders never report.
+        if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return false;
+        if (t._rb is null && o._rb is null) return false;
+        return Physics2D.LayersCollide(t._layer, o._layer);
     }
 
     private ref Pair Touch(Collider2D x, Collider2D y, bool trigger, out bool fresh)

@@ -153,39 +153,66 @@ internal sealed partial class PhysicsWorld2D
     private void ProbeGrid(Collider2D t, in WorldShape shape, Vector2 min, Vector2 max)
     {
         int stamp = ++_probeStamp;
-        if (CellRange(min, max, out int x0, out int y0, out int x1, out int y1))
-        {
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int bucket = Bucket(x, y);
-                    if (_bucketStamp[bucket] != _gridStamp) continue;
-                    for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n]) Meet(t, shape, min, max, _nodeEntry[n], stamp);
-                }
-        }
-        else
+        if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1))
         {
             // A trigger too big for the grid meets every collider.
             for (int e = 0; e < _entryCount; e++) Meet(t, shape, min, max, e, stamp);
             return;
         }
+        for (CellWalk w = new(this, x0, y0, x1, y1); w.Next(out int e);) Meet(t, shape, min, max, e, stamp);
         for (int i = 0; i < _wideEntries.Count; i++) Meet(t, shape, min, max, _wideEntries[i], stamp);
     }
 
     private void Meet(Collider2D t, in WorldShape shape, Vector2 min, Vector2 max, int e, int stamp)
     {
-        if (_entrySeen[e] == stamp) return;
-        _entrySeen[e] = stamp;
-        Collider2D o = _entryCollider[e];
-        if (o is null || ReferenceEquals(o, t) || o._fixture is null) return;
-        // Parts of one body never meet, and two static colliders never report.
-        if (t._rb is not null && ReferenceEquals(t._rb, o._rb)) return;
-        if (t._rb is null && o._rb is null) return;
-        if (!Physics2D.LayersCollide(t._layer, o._layer)) return;
-        Vector2 omin = _entryMin[e], omax = _entryMax[e];
-        if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return;
-        if (!ShapeMath2D.Overlap(shape, _entryShape[e])) return;
+        if (!FirstSight(e, stamp) || _entryCollider[e] is not { } o || !TriggerMayMeet(t, o)) return;
+        if (Apart(e, min, max) || !ShapeMath2D.Overlap(shape, _entryShape[e])) return;
         Touch(t, o, true, out _);
+    }
+
+    /// <summary>True the first time entry <paramref name="e"/> comes up in the lookup <paramref name="stamp"/>.</summary>
+    private bool FirstSight(int e, int stamp)
+    {
+        if (_entrySeen[e] == stamp) return false;
+        _entrySeen[e] = stamp;
+        return true;
+    }
+
+    /// <summary>Whether entry <paramref name="e"/>'s box lies clear of the box from min to max.</summary>
+    private bool Apart(int e, Vector2 min, Vector2 max)
+    {
+        Vector2 omin = _entryMin[e], omax = _entryMax[e];
+        return omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y;
+    }
+
+    /// <summary>The entries filed in the cells of a box, cell by cell (an entry over several cells comes up in each).</summary>
+    private struct CellWalk
+    {
+        private readonly PhysicsWorld2D _grid;
+        private readonly int _x0, _x1, _y1;
+        private int _x, _y, _node;
+
+        public CellWalk(PhysicsWorld2D grid, int x0, int y0, int x1, int y1)
+        {
+            _grid = grid;
+            _x0 = x0; _x1 = x1; _y1 = y1;
+            _x = x0 - 1; _y = y0;
+            _node = -1;
+        }
+
+        public bool Next(out int entry)
+        {
+            PhysicsWorld2D g = _grid;
+            while (_node < 0)
+            {
+                if (++_x > _x1) { _x = _x0; if (++_y > _y1) { entry = -1; return false; } }
+                int bucket = Bucket(_x, _y);
+                _node = g._bucketStamp[bucket] == g._gridStamp ? g._bucketHead[bucket] : -1;
+            }
+            entry = g._nodeEntry[_node];
+            _node = g._nodeNext[_node];
+            return true;
+        }
     }
 
     /// <summary>
@@ -211,10 +238,8 @@ internal sealed partial class PhysicsWorld2D
         float tMaxY = stepY > 0 ? ((cy + 1) * GridCell - o.y) / dir.y : stepY < 0 ? (cy * GridCell - o.y) / dir.y : float.PositiveInfinity;
         for (int guard = 0; guard < cells * 2 + 4; guard++)
         {
-            int bucket = Bucket(cx, cy);
-            if (_bucketStamp[bucket] == _gridStamp)
-                for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n])
-                    if (RayMeets(_nodeEntry[n], o, dir, dist, mask, stamp)) return true;
+            for (CellWalk w = new(this, cx, cy, cx, cy); w.Next(out int e);)
+                if (RayMeets(e, o, dir, dist, mask, stamp)) return true;
             if (cx == ex && cy == ey) break;
             if (tMaxX < tMaxY)
             {
@@ -234,13 +259,9 @@ internal sealed partial class PhysicsWorld2D
         return false;
     }
 
-    private bool RayMeets(int e, Vector2 o, Vector2 dir, float dist, int mask, int stamp)
-    {
-        if (_entrySeen[e] == stamp) return false;
-        _entrySeen[e] = stamp;
-        Collider2D c = _entryCollider[e];
-        return c is not null && Accept(c, mask) && ShapeMath2D.Cast(_entryShape[e], o, dir, 0f, dist, out _, out _);
-    }
+    private bool RayMeets(int e, Vector2 o, Vector2 dir, float dist, int mask, int stamp) =>
+        FirstSight(e, stamp) && _entryCollider[e] is { } c && Accept(c, mask)
+        && ShapeMath2D.Cast(_entryShape[e], o, dir, 0f, dist, out _, out _);
 
     /// <summary>
     /// How many colliders on the mask overlap the circle, counted up to <paramref name="stopAt"/>;
@@ -253,26 +274,14 @@ internal sealed partial class PhysicsWorld2D
         if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)) return null;
         int stamp = ++_probeStamp;
         int count = 0;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int bucket = Bucket(x, y);
-                if (_bucketStamp[bucket] != _gridStamp) continue;
-                for (int n = _bucketHead[bucket]; n >= 0; n = _nodeNext[n])
-                    if (CircleMeets(_nodeEntry[n], circle, min, max, mask, stamp) && ++count >= stopAt) return count;
-            }
+        for (CellWalk w = new(this, x0, y0, x1, y1); w.Next(out int e);)
+            if (CircleMeets(e, circle, min, max, mask, stamp) && ++count >= stopAt) return count;
         for (int i = 0; i < _wideEntries.Count; i++)
             if (CircleMeets(_wideEntries[i], circle, min, max, mask, stamp) && ++count >= stopAt) return count;
         return count;
     }
 
-    private bool CircleMeets(int e, in WorldShape circle, Vector2 min, Vector2 max, int mask, int stamp)
-    {
-        if (_entrySeen[e] == stamp) return false;
-        _entrySeen[e] = stamp;
-        Vector2 omin = _entryMin[e], omax = _entryMax[e];
-        if (omin.x > max.x || omax.x < min.x || omin.y > max.y || omax.y < min.y) return false;
-        Collider2D c = _entryCollider[e];
-        return c is not null && Accept(c, mask) && ShapeMath2D.Overlap(circle, _entryShape[e]);
-    }
+    private bool CircleMeets(int e, in WorldShape circle, Vector2 min, Vector2 max, int mask, int stamp) =>
+        FirstSight(e, stamp) && !Apart(e, min, max) && _entryCollider[e] is { } c && Accept(c, mask)
+        && ShapeMath2D.Overlap(circle, _entryShape[e]);
 }
