@@ -20,28 +20,11 @@ public class ContactOrderTests
         public void OnCollisionExit2D(Collision2D c) => Add("exit", c);
     }
 
-    // The engine's own switch to the walk over every body (kept internal: no game has a use for it).
-    private static void WalkEveryBody(bool on)
-    {
-        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
-        object current = world.GetProperty("Current")!.GetValue(null)!;
-        world.GetProperty("WalkEveryBody", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(current, on);
-    }
-
-    // The touching list's size, and whether it matches the world's touching contacts one for one.
-    private static (int count, bool same) CheckTouchingList()
-    {
-        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
-        object current = world.GetProperty("Current")!.GetValue(null)!;
-        var check = world.GetMethod("CheckTouchingList", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        return ((int, bool))check.Invoke(current, null)!;
-    }
-
     private static List<string> Play(int seed, bool walkEveryBody, out Vector2 firstAt, List<int>? touchingCounts = null)
     {
         var log = new List<string>();
         using HeadlessHost host = Make.Host();
-        WalkEveryBody(walkEveryBody);
+        PhysicsWorldProbe.Set("WalkEveryBody", walkEveryBody);
         var rnd = new Random(seed);
         var bodies = new List<Rigidbody2D>();
         for (int i = 0; i < 8; i++)
@@ -82,7 +65,7 @@ public class ContactOrderTests
             host.Step();
             if (touchingCounts is not null)
             {
-                (int count, bool same) = CheckTouchingList();
+                (int count, bool same) = PhysicsWorldProbe.Ask<(int, bool)>("CheckTouchingList");
                 Assert.True(same, $"frame {frame}: the touching list is not the world's touching contacts");
                 touchingCounts.Add(count);
             }

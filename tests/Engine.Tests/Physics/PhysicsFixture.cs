@@ -57,3 +57,21 @@ internal static class Make
         return c;
     }
 }
+
+/// <summary>
+/// The current loop's physics world, reached by reflection for the engine's internal switches and
+/// checks (kept internal: no game has a use for them).
+/// </summary>
+internal static class PhysicsWorldProbe
+{
+    private const System.Reflection.BindingFlags Inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private static readonly Type s_world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
+
+    private static object Current => s_world.GetProperty("Current")!.GetValue(null)!;
+
+    /// <summary>Sets one of the world's internal switches (WalkEveryBody, ProbeTree).</summary>
+    public static void Set(string switchName, bool on) => s_world.GetProperty(switchName, Inside)!.SetValue(Current, on);
+
+    /// <summary>Calls one of the world's internal checks that take nothing.</summary>
+    public static T Ask<T>(string check) => (T)s_world.GetMethod(check, Inside)!.Invoke(Current, null)!;
+}

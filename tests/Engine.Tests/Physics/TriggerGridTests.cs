@@ -22,18 +22,11 @@ public class TriggerGridTests
         public void OnTriggerExit2D(Collider2D other) => Add("exit", other);
     }
 
-    private static void ProbeTree(bool on)
-    {
-        Type world = typeof(Physics2D).Assembly.GetType("BrickBrigade.Engine.PhysicsWorld2D", throwOnError: true)!;
-        object current = world.GetProperty("Current")!.GetValue(null)!;
-        world.GetProperty("ProbeTree", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(current, on);
-    }
-
     private static List<string> Play(int seed, bool probeTree)
     {
         var log = new List<string>();
         using HeadlessHost host = Make.Host();
-        ProbeTree(probeTree);
+        PhysicsWorldProbe.Set("ProbeTree", probeTree);
         Physics2D.IgnoreLayerCollision(1, 2);
         Physics2D.IgnoreLayerCollision(3, 3);
         var rnd = new Random(seed);
@@ -187,9 +180,9 @@ public class TriggerGridTests
 
     private static T AskTree<T>(Func<T> ask)
     {
-        ProbeTree(true);
+        PhysicsWorldProbe.Set("ProbeTree", true);
         try { return ask(); }
-        finally { ProbeTree(false); }
+        finally { PhysicsWorldProbe.Set("ProbeTree", false); }
     }
 
     [Fact]
