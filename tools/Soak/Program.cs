@@ -91,19 +91,32 @@ public sealed class SoakRun
     private int _fieldLevel = -1;
     private LevelResult _longest = new(0, 0, 0, false, 0f, 0, 0);
 
-    private string? Stuck(GameSession session, LevelRecorder rec)
+    /// <summary>
+    /// One walk over the field: a combatant at no place at all (the first met), and the live ones'
+    /// summed health and count, which the stuck check watches.
+    /// </summary>
+    private static (string? nonFinite, double health, int count) ScanField(GameData battle)
     {
-        float seconds = rec.CurrentLevelSeconds;
-        if (seconds <= 0f || session.Battle is not { } battle) return null;
-        if (seconds > LongestLevelSeconds) return $"ran past {LongestLevelSeconds:0} s of game time";
+        string? nonFinite = null;
         double health = 0;
         int count = 0;
         foreach (IEntity e in battle.EntityPool.Values)
         {
+            Vector3 p = e.GetPosition();
+            if (nonFinite is null && (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(p.z)))
+                nonFinite = $"{e.GetEntityUnitType()} at {p} in chapter {battle.episode} level {battle.level}";
             if (e.IsDead() || e.IsDestroyed()) continue;
             health += e.GetHealth();
             count++;
         }
+        return (nonFinite, health, count);
+    }
+
+    private string? Stuck(LevelRecorder rec, double health, int count)
+    {
+        float seconds = rec.CurrentLevelSeconds;
+        if (seconds <= 0f) return null;
+        if (seconds > LongestLevelSeconds) return $"ran past {LongestLevelSeconds:0} s of game time";
         if (_fieldLevel != rec.Results.Count || health != _field.health || count != _field.count)
         {
             _fieldLevel = rec.Results.Count;
@@ -154,9 +167,13 @@ public sealed class SoakRun
                 string key = text.Length > 80 ? text[..80] : text;
                 _otherWarnings[key] = _otherWarnings.GetValueOrDefault(key) + 1;
             }
-            if (NonFinite(session) is string where) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
-            if (Stuck(session, rec) is string stuck)
-                return _failure = $"chapter {session.Battle?.episode} level {session.Battle?.level} {stuck} ({current.Name})";
+            if (session.Battle is { } battle)
+            {
+                (string? where, double health, int count) = ScanField(battle);
+                if (where is not null) return _failure = $"non-finite position after {rec.Results.Count} levels: {where}";
+                if (Stuck(rec, health, count) is string stuck)
+                    return _failure = $"chapter {battle.episode} level {battle.level} {stuck} ({current.Name})";
+            }
             for (; _checkedLevels < rec.Results.Count; _checkedLevels++)
             {
                 LevelsPlayed = _checkedLevels + 1;
@@ -241,19 +258,6 @@ public sealed class SoakRun
         // Shots may still be flying behind the menu; they land or time out on their own.
         int allowed = inFlightAllowed ? 300 : 0;
         return inUse > allowed ? $"{inUse} {kind} objects still in use after MAIN_MENU" : null;
-    }
-
-    private static string? NonFinite(GameSession session)
-    {
-        GameData? battle = session.Battle;
-        if (battle is null) return null;
-        foreach (IEntity e in battle.EntityPool.Values)
-        {
-            Vector3 p = e.GetPosition();
-            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(p.z))
-                return $"{e.GetEntityUnitType()} at {p} in chapter {battle.episode} level {battle.level}";
-        }
-        return null;
     }
 
     public void Report(TextWriter o)
