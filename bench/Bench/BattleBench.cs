@@ -15,6 +15,8 @@ public static class BattleBench
         int warm = a.Int("warm", 600), frames = a.Int("frames", 1800);
         var times = new double[frames];
         var bytes = new long[frames];
+        var pace = new Pace();
+        (double arithmetic, double walk) before = default, after;
         long keepBytes = 0, killFrameBytes = 0;
         int killFrames = 0;
         int components, objects, projectilesSeen = 0, spawnsSteady = 0, hits, deaths, enemyDeaths;
@@ -22,7 +24,13 @@ public static class BattleBench
         using var sampler = a.Flag("alloc-types") ? new AllocationSampler() : null;
         using (var rig = new BattleRig(allies, enemies, bricks))
         {
-            for (int i = 0; i < warm; i++) { rig.Frame(); rig.Keep(); }
+            for (int i = 0; i < warm; i++)
+            {
+                // Timed well before the steady frames, so the caches settle again before they start.
+                if (i == warm - Math.Min(warm, 60)) before = pace.Measure();
+                rig.Frame();
+                rig.Keep();
+            }
             int hits0 = rig.AllyHits, kills0 = rig.EnemyDeaths, respawns0 = rig.Respawns;
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -50,6 +58,7 @@ public static class BattleBench
                 keepBytes += GC.GetAllocatedBytesForCurrentThread() - k0;
             }
             if (sampler is not null) sampler.On = false;
+            after = pace.Measure();
             hits = rig.AllyHits - hits0;
             enemyDeaths = rig.EnemyDeaths - kills0;
             spawnsSteady = rig.Respawns - respawns0;
@@ -68,6 +77,7 @@ public static class BattleBench
         // The same frames in blocks: on a shared machine a neighbour's load shows as one slow block.
         int block = Math.Max(1, frames / 6);
         Console.WriteLine($"  mean ms by {block}-frame block: {string.Join(", ", Enumerable.Range(0, frames / block).Select(k => times.Skip(k * block).Take(block).Average().ToString("F2")))}");
+        Console.WriteLine($"  machine pace, fixed work before / after the steady frames: arithmetic {before.arithmetic:F2} / {after.arithmetic:F2} ms, memory walk {before.walk:F2} / {after.walk:F2} ms");
         Console.WriteLine($"  bytes per frame: mean {bytes.Average():F1}, frames allocating {bytes.Count(b => b > 0)} of {frames}, max {bytes.Max()}");
         long otherBytes = bytes.Sum() - killFrameBytes;
         Console.WriteLine($"    frames with a kill: {killFrames}, {(killFrames > 0 ? killFrameBytes / killFrames : 0)} bytes each; the other frames: {(frames - killFrames > 0 ? otherBytes / (frames - killFrames) : 0)} bytes each");
