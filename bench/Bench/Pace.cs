@@ -4,9 +4,9 @@ namespace BrickBrigade.Bench;
 
 /// <summary>
 /// Two fixed pieces of work, timed before and after the measured frames: arithmetic alone, and a
-/// walk over a table that fits the shared cache but not a core's own. The work never changes, so their times show how fast
-/// the machine runs at that moment; on a shared machine the same build's figures swing with the
-/// walk (a neighbour's load on the shared cache), while the arithmetic barely moves.
+/// walk over a table that fits the shared cache but not a core's own. The work never changes, so
+/// their times show how fast the machine runs at that moment. On a shared machine the same build's
+/// figures swing with the walk (a neighbour's load on the shared cache); the arithmetic barely moves.
 /// </summary>
 public sealed class Pace
 {
