@@ -1,8 +1,10 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ContactManager = nkast.Aether.Physics2D.Dynamics.ContactManager;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using FixtureCollection = nkast.Aether.Physics2D.Dynamics.FixtureCollection;
 using World = nkast.Aether.Physics2D.Dynamics.World;
@@ -47,6 +49,7 @@ internal sealed partial class PhysicsWorld2D
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(new AVec(Physics2D.gravity.x, Physics2D.gravity.y));
         _world.ContactManager.ContactFilter = SolidContactFilter;
+        FilterPairsFirst();
         ListenForTouching();
         _step = Step;
         InitQueries();
@@ -234,6 +237,23 @@ internal sealed partial class PhysicsWorld2D
         short g = f.CollisionGroup;
         f.CollisionGroup = (short)(g == short.MaxValue ? g - 1 : g + 1);
         f.CollisionGroup = g;
+    }
+
+    /// <summary>
+    /// PERF: the broad phase hands over every pair of boxes that newly overlap, and most of them
+    /// hold a trigger (weapon hit boxes on turning arms move every step). Aether walks a body's
+    /// contact list for each pair before it asks the filter, so pairs the filter turns down are
+    /// turned down first. A pair turned down makes nothing in Aether either way, so nothing changes.
+    /// </summary>
+    private void FilterPairsFirst()
+    {
+        ContactManager cm = _world.ContactManager;
+        BroadphaseDelegate addPair = cm.OnBroadphaseCollision;
+        IBroadPhase broadPhase = cm.BroadPhase;
+        cm.OnBroadphaseCollision = (a, b) =>
+        {
+            if (SolidContactFilter(broadPhase.GetProxy(a).Fixture, broadPhase.GetProxy(b).Fixture)) addPair(a, b);
+        };
     }
 
     private bool SolidContactFilter(Fixture a, Fixture b)

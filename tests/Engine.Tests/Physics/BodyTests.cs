@@ -45,6 +45,28 @@ public class BodyTests
         Assert.True(c.transform.position.x > d.transform.position.x, "ignored layers pass through");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_already_overlapping_collide_once_a_layer_change_lets_them(bool resting)
+    {
+        using var host = Make.Host();
+        Physics2D.IgnoreLayerCollision(2, 1);
+        // Overlapping from the start on layers that ignore each other: the pair is met and turned down.
+        CircleCollider2D a = Make.Circle("a", new Vector2(-0.1f, 0f), 0.3f, layer: 2, body: true);
+        CircleCollider2D b = Make.Circle("b", new Vector2(0.1f, 0f), 0.3f, layer: 1, body: true);
+        ContactLog log = a.gameObject.AddComponent<ContactLog>();
+        if (!resting) a.attachedRigidbody!.velocity = new Vector2(0.01f, 0f);
+        host.Step(10);
+        Assert.Empty(log.Events);
+        Assert.True(b.transform.position.x - a.transform.position.x < 0.25f, "ignored layers stay overlapped");
+
+        a.gameObject.layer = 1;
+        host.Step(30);
+        Assert.Equal("hit b", log.Events[0]);
+        Assert.True(b.transform.position.x - a.transform.position.x > 0.5f, "the bodies are pushed apart");
+    }
+
     [Fact]
     public void Kinematic_bodies_push_and_are_not_pushed_and_static_colliders_block()
     {
