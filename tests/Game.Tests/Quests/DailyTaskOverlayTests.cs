@@ -132,6 +132,34 @@ public class DailyTaskOverlayTests
         Assert.True(o.isCollapsed);
     }
 
+    [Theory]
+    [InlineData(MainMenuScreen.WORKSHOP_PAGE)]
+    [InlineData(MainMenuScreen.CARDS_PAGE)]
+    [InlineData(MainMenuScreen.SHOP_PAGE)]
+    public void Over_the_other_menu_pages_the_bar_fades_out_and_lets_clicks_through(int page)
+    {
+        using var q = new QuestHarness(p => Veteran(p, DailyQuestName.DefeatEnemy));
+        DailyTaskOverlay o = q.Overlay;
+        CanvasGroup group = o.gameObject.GetComponent<CanvasGroup>()!;
+        q.Host.RunFor(7f);
+        Assert.True(o.IsShowing());
+        Assert.Equal(1f, group.alpha);
+
+        MainMenuScreen menu = EngineObject.FindObjectOfType<PopupControl>()!.MainMenuScreen!;
+        menu._scrollSnap!.GoToPage(page);
+        q.Host.RunFor(1f);
+        Assert.Equal(0f, group.alpha);
+        q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
+        Assert.True(o.isCollapsed, "a click over the page does not reach the hidden bar");
+
+        menu.OpenBattleScreen();
+        q.Host.RunFor(1f);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(o.IsShowing(), "the bar kept its place while hidden");
+        q.Host.Click(QuestHarness.Centre(o._collectRewardBtn));
+        Assert.False(o.isCollapsed, "back on the battle page the bar takes clicks again");
+    }
+
     [Fact]
     public void A_player_with_four_battles_sees_no_bar_until_the_fifth()
     {

@@ -18,7 +18,8 @@ public static class DailyQuestSetup
 
     /// <summary>
     /// Builds the overlay in the interface canvas, drawn just above the menu and the battle screen and
-    /// under every popup, tutorial cover and transition, so a popup's dimmed backdrop covers it too.
+    /// under every popup, tutorial cover and transition, so a popup's dimmed backdrop covers it too;
+    /// it is seen over the battle and the menu's battle page only (<see cref="DailyQuestBarGate"/>).
     /// </summary>
     public static DailyTaskOverlay BuildOverlay(GameConfigs configs, PopupControl control)
     {
@@ -28,6 +29,9 @@ public static class DailyQuestSetup
         overlay.AddComponent<RectTransform>();
         DailyTaskOverlay bar = overlay.AddComponent<DailyTaskOverlay>();
         bar._dailyQuestConfig = configs.dailyQuestConfigs;
+        DailyQuestBarGate gate = overlay.AddComponent<DailyQuestBarGate>();
+        gate.control = control;
+        gate.group = overlay.AddComponent<CanvasGroup>();
         int above = -1;
         foreach (UIScreenBase? screen in new UIScreenBase?[] { control.MainMenuScreen, control.GameplayScreen })
             if (screen is not null && screen.transform.parent == canvas) above = Math.Max(above, screen.transform.GetSiblingIndex());
