@@ -142,7 +142,7 @@ public sealed class BattleScreenTests
         EventDispatcher.instance.Dispatch(EventName.SHOW_OFFER_BUTTON, true);
         rig.H.Host.RunFor(0.6f);
         Assert.Equal(home.x, screen._btnOffer.rectTransform.anchoredPosition.x, 1);
-        Assert.Equal(UIControlUnit.PricePrefix + MyUtils.ToKMNoDecimal(rig.H.Data.GetLevelReward()), screen._rewardAmountTxt!.text);
+        Assert.Equal(UIControlUnit.PricePrefix + MyUtils.ToKMNoDecimal(rig.Battle.CashGain(rig.H.Data.GetLevelReward())), screen._rewardAmountTxt!.text);
         Assert.True(screen._offerTimerProgressBar!.fillAmount < 1f);
         double money = rig.Battle.Money;
 
@@ -157,14 +157,14 @@ public sealed class BattleScreenTests
     }
 
     [Fact]
-    public void The_chest_popup_shows_the_level_reward_and_closing_it_restarts_the_offers()
+    public void The_chest_popup_shows_the_level_reward_as_it_will_be_paid_and_closing_it_restarts_the_offers()
     {
         using var rig = new BattleScreenRig();
         EventDispatcher.instance.Dispatch(EventName.INGAME_OFFER, null);
         InGameOfferPopup popup = PopupControl.Instance!.InGameOfferPopup!;
         Assert.True(popup.IsShowing());
         Assert.Equal(rig.H.Data.GetLevelReward(), popup._offerAmount);
-        Assert.Equal("<sprite index=0>" + MyUtils.ToKMNoDecimal(popup._offerAmount), popup._offerAmountText!.text);
+        Assert.Equal("<sprite index=0>" + MyUtils.ToKMNoDecimal(rig.Battle.CashGain(popup._offerAmount)), popup._offerAmountText!.text);
         rig.H.Host.Step(2);
 
         rig.Tap(popup._btnClose!);

@@ -113,11 +113,17 @@ public sealed partial class GameData
     {
         _ = isRewarded;
         lastMoney = Money;
-        float k = WorkshopValue(WorkshopUpgrade.CashKillBonus);
-        double gained = k * amount * MathF.Abs(cardModifierData.GetCardModifierValue(CardEnum.Cash));
+        double gained = CashGain(amount);
         _money += gained;
         AddCoinIn(gained);
         Bus.Dispatch(EventName.MONEY_CHANGE, Flag(hasEffect));
+    }
+
+    /// <summary>What <see cref="AddCash"/> adds for an amount: the amount scaled by the cash kill bonus and the Cash card.</summary>
+    public double CashGain(double amount)
+    {
+        float k = WorkshopValue(WorkshopUpgrade.CashKillBonus);
+        return k * amount * MathF.Abs(cardModifierData.GetCardModifierValue(CardEnum.Cash));
     }
 
     public void AddCrown(double amount, bool hasEffect)

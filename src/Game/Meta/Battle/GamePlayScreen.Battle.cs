@@ -106,7 +106,7 @@ public partial class GamePlayScreen : UIScreenBase
         UpgradeData upgrades = GameData.upgradeData;
         if (_unlockNewUnitPanel is not null)
             _unlockNewUnitPanel.gameObject.SetActive(upgrades.GetUnlockedUnitCount() < UIControlUnit.Count);
-        SetText(_rewardAmountTxt, UIControlUnitPrefix + MyUtils.ToKMNoDecimal(Data.GetLevelReward()));
+        SetText(_rewardAmountTxt, ChestRewardText());
         foreach (EntityUnitType type in upgrades.GetUnlocekedTypes()) UnlockNewUnit(EventName.NONE, type);
         UpdateTextUnloclPrice();
         SetText(_txtLevel, LevelText(GameData.level));

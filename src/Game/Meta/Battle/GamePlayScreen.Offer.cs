@@ -18,6 +18,12 @@ public partial class GamePlayScreen
         bar.fillAmount = _chestBarDuration > 0f ? _chestBarLeft / _chestBarDuration : 0f;
     }
 
+    /// <summary>
+    /// The chest's reward as it will reach the money: the level reward goes through the cash bonus
+    /// and the Cash card on its way in, so the button shows it after them, not before.
+    /// </summary>
+    private string ChestRewardText() => UIControlUnitPrefix + MyUtils.ToKMNoDecimal(GameData.CashGain(Data.GetLevelReward()));
+
     private void OnShowOfferButton(EventName evn, object? ob)
     {
         if (_btnOffer is null) return;
@@ -30,7 +36,7 @@ public partial class GamePlayScreen
             rect.anchoredPosition = new Vector2(OffScreenX, _offerButtonAnchorPos.y);
             rect.transform.TweenLocalMove(new Vector3(_offerButtonAnchorPos.x, _offerButtonAnchorPos.y, p.z), 0.5f)
                 .SetEase(Ease.OutBack).SetRealTime();
-            SetText(_rewardAmountTxt, UIControlUnitPrefix + MyUtils.ToKMNoDecimal(Data.GetLevelReward()));
+            SetText(_rewardAmountTxt, ChestRewardText());
             if (_offerTimerProgressBar is { } bar)
             {
                 float duration = RemoteConfigData.RewardChestDuration.Value;

@@ -21,7 +21,7 @@ public partial class InGameOfferPopup : UIScreenBase
     {
         base.Show(hasAnim);
         _offerAmount = Data.GetLevelReward();
-        if (_offerAmountText is not null) _offerAmountText.text = "<sprite index=0>" + MyUtils.ToKMNoDecimal(_offerAmount);
+        if (_offerAmountText is not null) _offerAmountText.text = "<sprite index=0>" + MyUtils.ToKMNoDecimal(GameData.CashGain(_offerAmount));
     }
 
     public override void Close()
