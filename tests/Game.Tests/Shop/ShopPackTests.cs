@@ -88,6 +88,34 @@ public class ShopPackTests
     }
 
     [Fact]
+    public void A_section_whose_one_time_packs_are_all_owned_loses_its_heading()
+    {
+        using var h = new ShopHarness();
+        GameObject? Heading(string text) => h.Page._sections.SingleOrDefault(s => s.heading.name == "Heading " + text).heading;
+        GameObject noAds = Heading("NO ADS")!, offers = Heading("OFFERS")!;
+        GameObject gems = GameObject.Find("Heading GEMS")!;
+        Assert.True(noAds.activeSelf && offers.activeSelf);
+
+        foreach (string id in new[] { IAPPack.STARTER, IAPPack.SPEED })
+        {
+            h.Tap(h.Pack<IAPPack>(id)._buyButton!);
+            h.ConfirmPurchase();
+            h.Host.Step(2);
+        }
+        Assert.True(offers.activeSelf, "one offer is still on sale");
+        h.Tap(h.Pack<IAPPack>(IAPPack.EPIC)._buyButton!);
+        h.ConfirmPurchase();
+        h.Host.Step(2);
+        Assert.False(offers.activeSelf);
+
+        h.Tap(h.Pack<IAPRemoveAds>(IAPPack.COMBO_NO_ADS)._buyButton!);
+        h.ConfirmPurchase();
+        h.Host.Step(2);
+        Assert.False(noAds.activeSelf);
+        Assert.True(gems.activeSelf, "the gem packs are always on sale");
+    }
+
+    [Fact]
     public void Taking_a_remove_ads_pack_owns_and_hides_every_remove_ads_pack()
     {
         using var h = new ShopHarness();

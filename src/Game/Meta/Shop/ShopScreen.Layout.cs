@@ -37,14 +37,16 @@ public partial class ShopScreen
         page._scroll = scroll;
 
         var packs = new List<IAPPack>();
-        ShopWidgets.Heading(content, "NO ADS", ListWidth);
+        Text noAds = ShopWidgets.Heading(content, "NO ADS", ListWidth);
         packs.Add(RemoveAdsSlot(content, config, COMBO_NO_ADS_ID, UITheme.Purple));
         packs.Add(RemoveAdsSlot(content, config, IAPPack.NO_ADS, UITheme.Purple));
+        page.AddSection(noAds, packs, 0);
 
-        ShopWidgets.Heading(content, "OFFERS", ListWidth);
+        Text offers = ShopWidgets.Heading(content, "OFFERS", ListWidth);
         packs.Add(ShopWidgets.Offer<IAPPack>(content, config, IAPPack.STARTER, UITheme.Orange, ListWidth));
         packs.Add(ShopWidgets.Offer<IAPPack>(content, config, IAPPack.SPEED, UITheme.Blue, ListWidth));
         packs.Add(ShopWidgets.Offer<IAPPack>(content, config, IAPPack.EPIC, UITheme.RarityLegendary, ListWidth));
+        page.AddSection(offers, packs, 2);
 
         ShopWidgets.Heading(content, "GEMS", ListWidth);
         packs.Add(ShopWidgets.FreeGemPack(content, config, IAPPack.FREE_AD, ListWidth));
@@ -60,6 +62,31 @@ public partial class ShopScreen
         // The menu's page slot decides when the page shows; the widgets start with it.
         root.gameObject.SetActive(true);
         return page;
+    }
+
+    /// <summary>A section's heading and the packs under it: the heading goes when they have all gone.</summary>
+    public readonly List<(GameObject heading, IAPPack[] packs)> _sections = new();
+
+    private void AddSection(Text heading, List<IAPPack> packs, int from) =>
+        _sections.Add((heading.transform.parent!.gameObject, packs.GetRange(from, packs.Count - from).ToArray()));
+
+    protected override void LateUpdate()
+    {
+        // Owned one-time packs are hidden (or their slots), by the page or by the pack itself.
+        foreach ((GameObject heading, IAPPack[] packs) in _sections)
+        {
+            bool any = false;
+            foreach (IAPPack pack in packs) any |= ShownInList(pack.transform);
+            if (heading.activeSelf != any) heading.SetActive(any);
+        }
+    }
+
+    /// <summary>Whether the pack and every object between it and the list are switched on.</summary>
+    private static bool ShownInList(Transform pack)
+    {
+        for (Transform? t = pack; t is not null && t.GetComponent<VerticalLayoutGroup>() is null; t = t.parent)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
     }
 
     private static readonly string COMBO_NO_ADS_ID = IAPPack.COMBO_NO_ADS;
