@@ -41,8 +41,12 @@ public sealed class SpeedUpAdTests
         Assert.True(h.RunUntil(PkMediation.IsRewardedVideoReady, 600));
         speed._watchAdButton.Press();
         Assert.True(h.RunUntil(() => FullScreenAdView.Current is { Completed: true }, 600));
+        Assert.True(h.RunUntil(() => stock.speedUpDuration > 0, 60), "the ad pays while it still covers the game");
         h.CloseAd();
-        Assert.True(h.RunUntil(() => stock.speedUpDuration > 0, 60));
+        h.Host.Step(2);
+        // The ad paid while it covered the game: the button reads the speed the battle comes back to.
+        Assert.Equal("x1.5", speed._speedActiveText!.text);
+        Assert.Same(speed._speedUpSprite, speed._speedActiveIcon!.sprite);
         EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, false);
         Assert.InRange(stock.speedUpDuration, h.Game.Data.GameConfigs._tempSpeedScaleDuration - 1, h.Game.Data.GameConfigs._tempSpeedScaleDuration);
         Assert.Equal(1.5f, Time.timeScale);

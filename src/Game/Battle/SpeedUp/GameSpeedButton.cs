@@ -50,9 +50,15 @@ public sealed class GameSpeedButton : BehaviourBase
         UpdateButtonState();
     }
 
+    /// <summary>
+    /// The battle's speed. A rewarded ad pays while it still covers the game, when the time scale is
+    /// held at 0, so the buttons read the speed the battle comes back to, not the held scale.
+    /// </summary>
+    private float BattleScale => GetComponent<GameSpeedController>() is { } c ? c.BattleScale : Time.timeScale;
+
     public void UpdateButtonState()
     {
-        bool fast = Time.timeScale > 1f;
+        bool fast = BattleScale > 1f;
         UISprite? icon = fast ? _speedUpSprite : _normalSpeedSprite;
         SetIcon(_speedActiveIcon, icon);
         SetIcon(_speedPerminateIcon, icon);
@@ -86,7 +92,7 @@ public sealed class GameSpeedButton : BehaviourBase
 
     private void Toggle()
     {
-        if (Time.timeScale > 1f)
+        if (BattleScale > 1f)
         {
             Time.timeScale = 1f;
             EventDispatcher.Dispatch(EventName.SPEED_UP_GAME, s_normal);

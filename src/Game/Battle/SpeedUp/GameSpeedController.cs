@@ -31,6 +31,9 @@ public sealed class GameSpeedController : BehaviourBase
 
     public bool IsCountingDown => _isCoutingDown;
 
+    /// <summary>The speed the battle runs at: the time scale, or while an ad holds that at 0, the speed it comes back to.</summary>
+    public float BattleScale => _covered ? _scale : Time.timeScale;
+
     protected override void OnEnable()
     {
         _onState ??= OnStateChange;
