@@ -83,6 +83,22 @@ public sealed class AdsHarness : IDisposable
         Assert.True(RunUntil(() => _mediationReady && PkMediation.IsInterstitialReady() && PkMediation.IsRewardedVideoReady(), 2000), "mediation did not start");
     }
 
+    /// <summary>
+    /// With analytics and mediation started, plays level 1 until the battle screen is up and its
+    /// transition gone, then holds the fight (paused), so no kill money or deaths come meanwhile.
+    /// </summary>
+    public GamePlayScreen StartHeldBattle()
+    {
+        StartAnalytics();
+        StartMediation();
+        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
+        Game.RunUntilLevelStarted();
+        GamePlayScreen screen = PopupControl.Instance!.GameplayScreen!;
+        Assert.True(Host.RunUntil(() => screen.IsShowing() && GameObject.Find("Transition") is not { activeInHierarchy: true }, 600));
+        EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, true);
+        return screen;
+    }
+
     /// <summary>Remote values as a failed fetch leaves them: the cached texts.</summary>
     public void Remote(params (string key, string value)[] items)
     {

@@ -16,13 +16,7 @@ public sealed class ChestAdTests
     {
         // The game's own content: its cash bonus scales what the chest pays.
         using var h = new AdsHarness(p => p.workShopDatas.workshopUpgradeLevels[WorkshopUpgrade.CashKillBonus] = cashBonusLevel, content: ContentLoader.Load());
-        h.StartAnalytics();
-        h.StartMediation();
-        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
-        h.Game.RunUntilLevelStarted();
-        GamePlayScreen screen = PopupControl.Instance!.GameplayScreen!;
-        Assert.True(h.Host.RunUntil(() => screen.IsShowing() && GameObject.Find("Transition") is not { activeInHierarchy: true }, 600));
-        EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, true); // hold the fight: no kill money meanwhile
+        GamePlayScreen screen = h.StartHeldBattle();
         EventDispatcher.instance.Dispatch(EventName.SHOW_OFFER_BUTTON, true);
         h.Host.RunFor(0.6f);
         GameData battle = h.Game.Data.GameData;

@@ -16,13 +16,7 @@ public sealed class SpeedUpAdTests
             p.tutorialData.speedGameTutorialStep = 1;
             p.tutorialData.hasWatchedSpeedReward = true;
         });
-        h.StartAnalytics();
-        h.StartMediation();
-        EventDispatcher.instance.Dispatch(EventName.NEW_GAME, 1);
-        h.Game.RunUntilLevelStarted();
-        GamePlayScreen screen = PopupControl.Instance!.GameplayScreen!;
-        Assert.True(h.Host.RunUntil(() => screen.IsShowing() && GameObject.Find("Transition") is not { activeInHierarchy: true }, 600));
-        EventDispatcher.instance.Dispatch(EventName.PAUSE_GAME, true); // hold the fight
+        GamePlayScreen screen = h.StartHeldBattle();
         h.Host.RunFor(0.6f);
         GameSpeedButton speed = screen.GameSpeedButton!;
         GameSettingData stock = h.Game.Player.gameSettingData;
