@@ -70,9 +70,9 @@ public partial class ShopScreen
     private void AddSection(Text heading, List<IAPPack> packs, int from) =>
         _sections.Add((heading.transform.parent!.gameObject, packs.GetRange(from, packs.Count - from).ToArray()));
 
-    protected override void LateUpdate()
+    /// <summary>Shows each section's heading while one of its packs is still on sale.</summary>
+    private void RefreshHeadings()
     {
-        // Owned one-time packs are hidden (or their slots), by the page or by the pack itself.
         foreach ((GameObject heading, IAPPack[] packs) in _sections)
         {
             bool any = false;
@@ -81,10 +81,11 @@ public partial class ShopScreen
         }
     }
 
-    /// <summary>Whether the pack and every object between it and the list are switched on.</summary>
-    private static bool ShownInList(Transform pack)
+    /// <summary>Whether the pack and its slot, if it has one, are switched on (the page itself may be hidden).</summary>
+    private bool ShownInList(Transform pack)
     {
-        for (Transform? t = pack; t is not null && t.GetComponent<VerticalLayoutGroup>() is null; t = t.parent)
+        GameObject? list = _scroll?.content?.gameObject;
+        for (Transform? t = pack; t is not null && t.gameObject != list; t = t.parent)
             if (!t.gameObject.activeSelf) return false;
         return true;
     }

@@ -38,6 +38,7 @@ public partial class ShopScreen : UIScrollPageBase
         if (pack is null) return;
         pack.gameObject.SetActive(false);
         if (pack.PackData is { isRemoveAds: true } && pack.transform.parent is { } parent) parent.gameObject.SetActive(false);
+        RefreshHeadings();
     }
 
     public override void OnPageAcitve()
