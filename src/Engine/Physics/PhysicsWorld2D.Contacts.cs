@@ -120,6 +120,18 @@ internal sealed partial class PhysicsWorld2D
                 // A contact with a body walked before was taken there (each contact is on both lists).
                 if (ce.Other.Tag is Rigidbody2D o && o._contactWalk == _stamp && !ReferenceEquals(o, rb)) continue;
                 if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+                // PERF: a pair no object takes collisions from is not kept: its events would reach nobody
+                // (about four in five in a battle: only one unit kind listens). A listener added while
+                // its object touches meets the touch as new.
+                if (!TakesCollisions(a) && !TakesCollisions(b))
+                {
+                    if (a.IsCircle && b.IsCircle)
+                    {
+                        if (a.InstanceId < b.InstanceId) PartIfCoincident(a, b);
+                        else PartIfCoincident(b, a);
+                    }
+                    continue;
+                }
                 ref Pair p = ref Touch(a, b, false, out bool fresh);
                 if (!fresh) continue;
                 ReadManifold(ref p, c, a, b);
@@ -147,6 +159,7 @@ internal sealed partial class PhysicsWorld2D
             // Walked from a body only: two colliders without one never meet in the body walk.
             if (c.FixtureA.Body.Tag is not Rigidbody2D && c.FixtureB.Body.Tag is not Rigidbody2D) continue;
             if (a.IsCircle && b.IsCircle && WouldPartEitherWay(a, b)) { _stamp++; return false; }
+            if (!TakesCollisions(a) && !TakesCollisions(b)) continue; // kept for nobody, as in the body walk
             ref Pair p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(a, b));
             if (Unsafe.IsNullRef(ref p)) { _fresh.Add(c); continue; }
             if (p.Seen == _stamp) continue;

@@ -20,7 +20,7 @@ public class ContactOrderTests
         public void OnCollisionExit2D(Collision2D c) => Add("exit", c);
     }
 
-    private static List<string> Play(int seed, bool walkEveryBody, out Vector2 firstAt, List<int>? touchingCounts = null)
+    private static List<string> Play(int seed, bool walkEveryBody, bool allRecord, out Vector2 firstAt, List<int>? touchingCounts = null)
     {
         var log = new List<string>();
         using HeadlessHost host = Make.Host();
@@ -34,7 +34,8 @@ public class ContactOrderTests
             // A few share one spawn point, as units do.
             Vector2 at = i % 5 == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(rnd.Next(-60, 61) / 10f, rnd.Next(-60, 61) / 10f);
             Collider2D c = i % 4 == 3 ? Make.Box("box" + i, at, new Vector2(0.6f, 0.4f), body: true) : Make.Circle("ball" + i, at, 0.3f + rnd.Next(3) / 10f, body: true);
-            c.gameObject.AddComponent<Recorder>().Log = log;
+            // Without a recorder on both, a pair's callbacks reach nobody (so it is not kept).
+            if (allRecord || i % 3 != 2) c.gameObject.AddComponent<Recorder>().Log = log;
             bodies.Add(c.GetComponent<Rigidbody2D>()!);
             return c;
         }
@@ -75,14 +76,16 @@ public class ContactOrderTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(42)]
-    public void The_touching_list_gives_the_body_walks_callbacks_in_its_order(int seed)
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(42, true)]
+    [InlineData(7, false)]
+    [InlineData(42, false)]
+    public void The_touching_list_gives_the_body_walks_callbacks_in_its_order(int seed, bool allRecord)
     {
-        List<string> walked = Play(seed, walkEveryBody: true, out Vector2 walkedAt);
+        List<string> walked = Play(seed, walkEveryBody: true, allRecord, out Vector2 walkedAt);
         var counts = new List<int>();
-        List<string> listed = Play(seed, walkEveryBody: false, out Vector2 listedAt, counts);
+        List<string> listed = Play(seed, walkEveryBody: false, allRecord, out Vector2 listedAt, counts);
         Assert.Contains(counts, n => n > 0);
         Assert.Contains(walked, e => e.Contains(" enter "));
         Assert.Contains(walked, e => e.Contains(" exit "));
