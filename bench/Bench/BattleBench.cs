@@ -22,6 +22,7 @@ public static class BattleBench
         int components, objects, projectilesSeen = 0, spawnsSteady = 0, hits, deaths, enemyDeaths;
         int minAllies = int.MaxValue, minEnemies = int.MaxValue, minBricks = int.MaxValue;
         using var sampler = a.Flag("alloc-types") ? new AllocationSampler() : null;
+        bool showAllocating = a.Flag("alloc-frames");
         using (var rig = new BattleRig(allies, enemies, bricks))
         {
             for (int i = 0; i < warm; i++)
@@ -49,13 +50,16 @@ public static class BattleBench
                 if (rig.EnemyDeaths + rig.LiveBricks != deathsBefore) { killFrames++; killFrameBytes += b1 - b0; }
                 times[i] = (t1 - t0) / (double)ticksPerMs;
                 bytes[i] = b1 - b0;
+                if (showAllocating && b1 > b0) Console.WriteLine($"  steady frame {i} allocated {b1 - b0} B");
                 if (i % 120 == 0) projectilesSeen = Math.Max(projectilesSeen, rig.ActiveProjectiles);
                 minAllies = Math.Min(minAllies, rig.LiveAllies);
                 minEnemies = Math.Min(minEnemies, rig.LiveEnemies);
                 minBricks = Math.Min(minBricks, rig.LiveBricks);
+                if (sampler is not null) sampler.On = false;
                 long k0 = GC.GetAllocatedBytesForCurrentThread();
                 rig.Keep();
                 keepBytes += GC.GetAllocatedBytesForCurrentThread() - k0;
+                if (sampler is not null) sampler.On = true;
             }
             if (sampler is not null) sampler.On = false;
             after = pace.Measure();
@@ -85,7 +89,7 @@ public static class BattleBench
         Console.WriteLine($"  empty scene frame ms: {empty:F4} ({emptyBytes} bytes over the run); battle / empty = {mean / empty:F1}");
         if (sampler is not null)
         {
-            Console.WriteLine("  allocated in the steady frames and refills, sampled by type:");
+            Console.WriteLine("  allocated in the steady frames (not the refills between them), sampled by type:");
             sampler.Print();
         }
         return 0;

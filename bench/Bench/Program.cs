@@ -9,7 +9,7 @@ public static class Program
 {
     public const string Usage =
         "usage: BrickBrigade.Bench MODE [options]\n" +
-        "  battle   [--allies 150 --enemies 150 --bricks 100 --frames 1800 --warm 600]  update-only frame cost of a big battle\n" +
+        "  battle   [--allies 150 --enemies 150 --bricks 100 --frames 1800 --warm 600 --alloc-types --alloc-frames]  update-only frame cost of a big battle\n" +
         "  level    [--runs 3 --all-cores --draw]  headless play of episode 1, game seconds per wall second\n" +
         "  window   [--seconds 5 --rounds 3 --raw-heap-kept | --screenshot FILE --frames 240]  (needs a display) the big battle drawn uncapped, in rounds against a raw Raylib program (own process) drawing as many shapes; or a PNG of it from a fixed seed\n" +
         "  startup  [--runs 5]      (needs a display) process start to first frame, and how late the menu comes\n" +

@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace BrickBrigade.Engine;
 
 public sealed partial class GameLoop
@@ -126,13 +127,30 @@ public sealed partial class GameLoop
         }
     }
 
+    // PERF: a destroy walks copies of the lists it changes; the copies are rented, so a destroy
+    // mid-battle (a coin back to a full pool) allocates nothing.
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        T[] copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
+    }
+
     private void ProcessDestroyQueue()
     {
         while (_destroyQueue.Count > 0)
         {
-            EngineObject[] batch = _destroyQueue.ToArray();
+            EngineObject[] batch = Snapshot(_destroyQueue, out int n);
             _destroyQueue.Clear();
-            foreach (EngineObject o in batch) DestroyNow(o);
+            try { for (int i = 0; i < n; i++) DestroyNow(batch[i]); }
+            finally { Release(batch, n); }
         }
         if (_compactNeeded) Compact();
     }
@@ -153,22 +171,35 @@ public sealed partial class GameLoop
     {
         if (go.IsDestroyed) return;
         MarkRequested(go);
-        foreach (Transform child in go.transform._children.ToArray()) DestroyGameObject(child.gameObject);
+        Transform[] children = Snapshot(go.transform._children, out int childCount);
+        try { for (int i = 0; i < childCount; i++) DestroyGameObject(children[i].gameObject); }
+        finally { Release(children, childCount); }
         bool active = go.activeInHierarchy;
-        foreach (Component c in go._components.ToArray())
+        Component[] parts = Snapshot(go._components, out int partCount);
+        try
         {
-            if (active) Deactivate(c, false);
-            Coroutines.StopAll(c);
-        }
-        foreach (Component c in go._components.ToArray())
-        {
-            if (c._awoken)
+            for (int i = 0; i < partCount; i++)
             {
-                try { c.OnDestroy(); }
-                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
+                if (active) Deactivate(parts[i], false);
+                Coroutines.StopAll(parts[i]);
             }
-            c.IsDestroyed = true;
         }
+        finally { Release(parts, partCount); }
+        parts = Snapshot(go._components, out partCount);
+        try
+        {
+            for (int i = 0; i < partCount; i++)
+            {
+                Component c = parts[i];
+                if (c._awoken)
+                {
+                    try { c.OnDestroy(); }
+                    catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{c.name}'"); }
+                }
+                c.IsDestroyed = true;
+            }
+        }
+        finally { Release(parts, partCount); }
         Transform tr = go.transform;
         if (tr.parent is not null)
         {

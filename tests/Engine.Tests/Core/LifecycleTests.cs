@@ -179,3 +179,54 @@ public class LifecycleTests
         Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
     }
 }
+
+/// <summary>A destroy in the middle of a battle (a coin back to a full pool) must not allocate, nor skip a part.</summary>
+public class DestroyAllocationTests
+{
+    private sealed class Counter : Component
+    {
+        public static int Disabled, Destroyed;
+        public Action? WhenDisabled;
+        protected override void OnDisable() { Disabled++; WhenDisabled?.Invoke(); }
+        protected override void OnDestroy() => Destroyed++;
+    }
+
+    private static GameObject Tree()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Counter>();
+        root.AddComponent<Counter>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new GameObject("child");
+            child.transform.SetParent(root.transform, false);
+            child.AddComponent<Counter>();
+        }
+        return root;
+    }
+
+    [Fact]
+    public void A_destroy_after_the_first_allocates_nothing_and_reaches_every_part()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Draw = false });
+        EngineObject.Destroy(Tree());
+        host.Step(2);
+        GameObject tree = Tree();
+        // A part that destroys another object while it is being switched off: the new one goes too, in the same frame.
+        var other = new GameObject("other");
+        other.AddComponent<Counter>();
+        tree.GetComponent<Counter>()!.WhenDisabled = () => EngineObject.Destroy(other);
+        host.Step(2);
+        Counter.Disabled = Counter.Destroyed = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineObject.Destroy(tree);
+        host.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, Counter.Disabled);
+        Assert.Equal(6, Counter.Destroyed);
+        Assert.True(tree.IsDestroyed && other.IsDestroyed);
+        Assert.Equal(0, used);
+    }
+}
