@@ -3,8 +3,16 @@ using BrickBrigade.Engine.Audio;
 
 namespace BrickBrigade.Game.Tests.Audio;
 
-public sealed class AudioConfigTests
+public sealed class AudioConfigTests : IDisposable
 {
+    private readonly List<string> _dirs = new();
+
+    public void Dispose()
+    {
+        foreach (string dir in _dirs)
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
     private static readonly AudioClipID[] s_music =
         { AudioClipID.BATTLE_THEME_1, AudioClipID.BATTLE_THEME_2, AudioClipID.BATTLE_THEME_3, AudioClipID.MENU };
 
@@ -127,10 +135,11 @@ public sealed class AudioConfigTests
         Assert.False(c.audioBGMSources[AudioClipID.MENU].isPlaying);
     }
 
-    private static string TempDir(string? audioJson)
+    private string TempDir(string? audioJson)
     {
         string dir = Path.Combine(Path.GetTempPath(), "brick-brigade-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        _dirs.Add(dir);
         if (audioJson is not null) File.WriteAllText(Path.Combine(dir, AudioConfigFile.FileName), audioJson);
         return dir;
     }

@@ -12,8 +12,16 @@ namespace BrickBrigade.Game.Tests.RoundPopups;
 /// and save at the press, so whatever happens next (a kill, a clean quit, the menu's effect) the
 /// next start finds them credited exactly once.
 /// </summary>
-public class LeavingTheRoundTests
+public class LeavingTheRoundTests : IDisposable
 {
+    private readonly List<string> _snapshots = new();
+
+    public void Dispose()
+    {
+        foreach (string dir in _snapshots)
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
     private const int Balance = 7;
     private const double RoundCrowns = 40.7;
     private static readonly BigInteger Credited = new(Balance + 40);
@@ -45,10 +53,11 @@ public class LeavingTheRoundTests
     }
 
     /// <summary>Copies the data folder as it is now: the next start of a killed process reads this.</summary>
-    private static string Snapshot(string dataDir)
+    private string Snapshot(string dataDir)
     {
         string copy = Path.Combine(Path.GetTempPath(), "brick-brigade-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(copy);
+        _snapshots.Add(copy);
         foreach (string f in Directory.GetFiles(dataDir, HeadlessHost.PrefsFileName + "*"))
             File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
         return copy;
