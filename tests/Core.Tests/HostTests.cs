@@ -177,6 +177,8 @@ public class HostTests : CoreTest
     [Fact]
     public void Default_discovery_finds_the_librarys_own_services()
     {
+        // The data pool it makes reads its file: from a folder of the test's own, not the last host's.
+        using var host = new HeadlessHost();
         FGenerics.ResetTypeSource();
         List<ITerminalService> found = FGenerics.GetInstances<ITerminalService>();
         Assert.Contains(found, s => s is PelkoDataPool);
