@@ -127,30 +127,39 @@ public sealed partial class GameLoop
         }
     }
 
-    // PERF: a destroy walks copies of the lists it changes; the copies are rented, so a destroy
-    // mid-battle (a coin back to a full pool) allocates nothing.
-    private static T[] Snapshot<T>(List<T> list, out int count)
+    /// <summary>
+    /// PERF: a copy of a list that a destroy walks while the list may change under it. The copy is
+    /// rented and goes back when disposed, so a destroy mid-battle (a coin back to a full pool)
+    /// allocates nothing.
+    /// </summary>
+    private readonly ref struct RentedCopy<T>
     {
-        count = list.Count;
-        T[] copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
-        list.CopyTo(copy);
-        return copy;
-    }
+        private readonly T[] _items;
+        public readonly int Count;
 
-    private static void Release<T>(T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
+        public RentedCopy(List<T> list)
+        {
+            Count = list.Count;
+            _items = ArrayPool<T>.Shared.Rent(Math.Max(Count, 1));
+            list.CopyTo(_items);
+        }
+
+        public T this[int i] => _items[i];
+
+        public void Dispose()
+        {
+            Array.Clear(_items, 0, Count);
+            ArrayPool<T>.Shared.Return(_items);
+        }
     }
 
     private void ProcessDestroyQueue()
     {
         while (_destroyQueue.Count > 0)
         {
-            EngineObject[] batch = Snapshot(_destroyQueue, out int n);
+            using var batch = new RentedCopy<EngineObject>(_destroyQueue);
             _destroyQueue.Clear();
-            try { for (int i = 0; i < n; i++) DestroyNow(batch[i]); }
-            finally { Release(batch, n); }
+            for (int i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
         }
         if (_compactNeeded) Compact();
     }
@@ -171,24 +180,17 @@ public sealed partial class GameLoop
     {
         if (go.IsDestroyed) return;
         MarkRequested(go);
-        Transform[] children = Snapshot(go.transform._children, out int childCount);
-        try { for (int i = 0; i < childCount; i++) DestroyGameObject(children[i].gameObject); }
-        finally { Release(children, childCount); }
+        using (var children = new RentedCopy<Transform>(go.transform._children))
+            for (int i = 0; i < children.Count; i++) DestroyGameObject(children[i].gameObject);
         bool active = go.activeInHierarchy;
-        Component[] parts = Snapshot(go._components, out int partCount);
-        try
-        {
-            for (int i = 0; i < partCount; i++)
+        using (var parts = new RentedCopy<Component>(go._components))
+            for (int i = 0; i < parts.Count; i++)
             {
                 if (active) Deactivate(parts[i], false);
                 Coroutines.StopAll(parts[i]);
             }
-        }
-        finally { Release(parts, partCount); }
-        parts = Snapshot(go._components, out partCount);
-        try
-        {
-            for (int i = 0; i < partCount; i++)
+        using (var parts = new RentedCopy<Component>(go._components))
+            for (int i = 0; i < parts.Count; i++)
             {
                 Component c = parts[i];
                 if (c._awoken)
@@ -198,8 +200,6 @@ public sealed partial class GameLoop
                 }
                 c.IsDestroyed = true;
             }
-        }
-        finally { Release(parts, partCount); }
         Transform tr = go.transform;
         if (tr.parent is not null)
         {
